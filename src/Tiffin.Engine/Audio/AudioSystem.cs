@@ -1,0 +1,6 @@
+namespace Tiffin.Engine;
+
+public sealed class AudioSystem
+{
+    internal AudioSystem(Runtime runtime) { }
+}
