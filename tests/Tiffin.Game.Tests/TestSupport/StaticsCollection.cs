@@ -1,6 +1,6 @@
-namespace Tiffin.Game.Tests;
+namespace Tiffin.Game.Tests.TestSupport;
 
-/// <summary>Tests that touch process-wide state (static events, the current level) run one at a time.</summary>
+/// <summary>Tests that touch the game's process-wide statics run one at a time in this collection.</summary>
 [CollectionDefinition("Statics", DisableParallelization = true)]
 public sealed class StaticsCollection
 {
