@@ -32,15 +32,31 @@ public sealed class ModelBuilder
     }
 
     /// <summary>Appends an existing mesh in the current pose and colour.</summary>
-    public ModelBuilder Mesh(Mesh mesh)
+    public ModelBuilder Mesh(Mesh mesh) => Append(mesh, Matrix4x4.Identity);
+
+    // Appends a mesh transformed first by a local matrix, then by the current pose.
+    private ModelBuilder Append(Mesh mesh, Matrix4x4 local)
     {
+        var saved = (_m, _normalMatrix);
+        _m = local * _m;
+        Matrix4x4.Invert(_m, out var inv);
+        _normalMatrix = Matrix4x4.Transpose(inv);
         int b = _v.Count;
         for (int i = 0; i < mesh.Vertices.Length; i++)
         {
             Vert(mesh.Vertices[i], i < mesh.Normals.Length ? mesh.Normals[i] : Vector3.UnitY);
             if (i < mesh.Colors.Length) _c[^1] = mesh.Colors[i] * _color;
         }
-        foreach (var t in mesh.Triangles) _t.Add(b + t);
+        var tris = mesh.Triangles;
+        // A mirroring pose turns the faces inside out; keep them facing outwards.
+        bool mirrored = _m.GetDeterminant() < 0;
+        for (int i = 0; i + 2 < tris.Length; i += 3)
+        {
+            _t.Add(b + tris[i]);
+            if (mirrored) { _t.Add(b + tris[i + 2]); _t.Add(b + tris[i + 1]); }
+            else { _t.Add(b + tris[i + 1]); _t.Add(b + tris[i + 2]); }
+        }
+        (_m, _normalMatrix) = saved;
         return this;
     }
 
@@ -66,98 +82,35 @@ public sealed class ModelBuilder
     private void Quad(int a, int b, int c, int d) { Tri(a, b, c); Tri(a, c, d); }
 
     /// <summary>A box of <paramref name="size"/> centred on the pose's origin (flat faces).</summary>
-    public ModelBuilder Box(Vector3 size)
-    {
-        var h = size / 2;
-        Span<Vector3> axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
-        foreach (var n in axes)
-        {
-            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
-            var w = Vector3.Cross(n, u);
-            var center = n * h;
-            var du = u * h; var dw = w * h;
-            int a = Vert(center - du - dw, n), b = Vert(center + du - dw, n), c = Vert(center + du + dw, n), d = Vert(center - du + dw, n);
-            Quad(a, b, c, d);
-        }
-        return this;
-    }
+    public ModelBuilder Box(Vector3 size) => Append(Primitives.Box(size), Matrix4x4.Identity);
 
     /// <summary>An ellipsoid with the given radii (smooth).</summary>
-    public ModelBuilder Sphere(Vector3 radii, int segments = 14, int rings = 9)
-    {
-        int b = _v.Count;
-        for (int r = 0; r <= rings; r++)
-        {
-            float phi = MathF.PI * r / rings;
-            for (int s = 0; s <= segments; s++)
-            {
-                float th = 2 * MathF.PI * s / segments;
-                var unit = new Vector3(MathF.Sin(phi) * MathF.Cos(th), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(th));
-                Vert(unit * radii, unit / radii);
-            }
-        }
-        int row = segments + 1;
-        for (int r = 0; r < rings; r++)
-            for (int s = 0; s < segments; s++)
-            {
-                int i0 = b + r * row + s, i1 = i0 + 1, i2 = i0 + row + 1, i3 = i0 + row;
-                if (r != 0) Tri(i0, i1, i2);
-                if (r != rings - 1) Tri(i0, i2, i3);
-            }
-        return this;
-    }
+    public ModelBuilder Sphere(Vector3 radii, int segments = 14, int rings = 9) =>
+        Append(Primitives.Sphere(1f, segments, rings), Matrix4x4.CreateScale(radii));
 
     /// <summary>A frustum along y from -height/2 to +height/2 (a cylinder when the radii match, a
-    /// cone when the top radius is 0), with caps.</summary>
+    /// cone when the top radius is 0), with caps; <paramref name="squashZ"/> flattens it along z.</summary>
     public ModelBuilder Cylinder(float bottomRadius, float topRadius, float height, int segments = 16, bool caps = true, float squashZ = 1f)
     {
-        float y0 = -height / 2, y1 = height / 2;
-        float slope = (bottomRadius - topRadius) / MathF.Max(height, 1e-4f);
-        int b = _v.Count;
-        for (int s = 0; s <= segments; s++)
-        {
-            float th = 2 * MathF.PI * s / segments;
-            float cx = MathF.Cos(th), cz = MathF.Sin(th) * squashZ;
-            var n = Vector3.Normalize(new Vector3(MathF.Cos(th), slope, MathF.Sin(th) / squashZ));
-            Vert(new Vector3(cx * bottomRadius, y0, cz * bottomRadius), n);
-            Vert(new Vector3(cx * topRadius, y1, cz * topRadius), n);
-        }
-        for (int s = 0; s < segments; s++)
-        {
-            int a = b + s * 2, c = a + 2;
-            Quad(a, c, c + 1, a + 1);
-        }
-        if (caps)
-        {
-            if (topRadius > 1e-4f) Cap(y1, topRadius, Vector3.UnitY, segments, squashZ);
-            if (bottomRadius > 1e-4f) Cap(y0, bottomRadius, -Vector3.UnitY, segments, squashZ);
-        }
-        return this;
-    }
-
-    private void Cap(float y, float radius, Vector3 n, int segments, float squashZ)
-    {
-        int centre = Vert(new Vector3(0, y, 0), n);
-        int first = _v.Count;
-        for (int s = 0; s <= segments; s++)
-        {
-            float th = 2 * MathF.PI * s / segments;
-            Vert(new Vector3(MathF.Cos(th) * radius, y, MathF.Sin(th) * radius * squashZ), n);
-        }
-        for (int s = 0; s < segments; s++) Tri(centre, first + s, first + s + 1);
+        var squash = Matrix4x4.CreateScale(1f, 1f, squashZ);
+        if (MathF.Abs(bottomRadius - topRadius) < 1e-5f && caps)
+            return Append(Primitives.Cylinder(bottomRadius, height, segments), squash);
+        if (topRadius <= 1e-5f && caps)
+            return Append(Primitives.Cone(bottomRadius, height, segments), squash);
+        if (bottomRadius <= 1e-5f && caps)
+            return Append(Primitives.Cone(topRadius, height, segments), Matrix4x4.CreateScale(1f, -1f, squashZ));
+        var lathe = Primitives.Lathe([new Vector2(bottomRadius, -height / 2), new Vector2(topRadius, height / 2)], segments, caps);
+        return Append(lathe, squash);
     }
 
     /// <summary>A flat disc in the xz plane facing up.</summary>
-    public ModelBuilder Disc(float radius, int segments = 20)
-    {
-        Cap(0, radius, Vector3.UnitY, segments, 1f);
-        return this;
-    }
+    public ModelBuilder Disc(float radius, int segments = 20) => Append(Primitives.Disc(radius, segments), Matrix4x4.Identity);
 
     /// <summary>A ring around y: tube radius <paramref name="tube"/> at distance <paramref name="radius"/>.
     /// <paramref name="arcDegrees"/> below 360 makes an open arc (a banana, a handle).</summary>
     public ModelBuilder Torus(float radius, float tube, int segments = 18, int sides = 8, float arcDegrees = 360f)
     {
+        if (arcDegrees >= 360f) return Append(Primitives.Torus(radius, tube, segments, sides), Matrix4x4.Identity);
         int b = _v.Count;
         float arc = arcDegrees * MathX.Deg2Rad;
         for (int s = 0; s <= segments; s++)
@@ -182,31 +135,8 @@ public sealed class ModelBuilder
     }
 
     /// <summary>A capsule along x: length between the cap centres, radius of the ends.</summary>
-    public ModelBuilder Capsule(float length, float radius, int segments = 14, int rings = 8)
-    {
-        int b = _v.Count;
-        int half = rings / 2;
-        for (int r = 0; r <= rings + 1; r++)
-        {
-            int rr = r <= half ? r : r - 1;
-            float phi = MathF.PI * rr / rings;
-            float offset = r <= half ? length / 2 : -length / 2;
-            for (int s = 0; s <= segments; s++)
-            {
-                float th = 2 * MathF.PI * s / segments;
-                var unit = new Vector3(MathF.Cos(phi), MathF.Sin(phi) * MathF.Cos(th), MathF.Sin(phi) * MathF.Sin(th));
-                Vert(unit * radius + new Vector3(offset, 0, 0), unit);
-            }
-        }
-        int row = segments + 1;
-        for (int r = 0; r <= rings; r++)
-            for (int s = 0; s < segments; s++)
-            {
-                int i0 = b + r * row + s;
-                Quad(i0, i0 + 1, i0 + row + 1, i0 + row);
-            }
-        return this;
-    }
+    public ModelBuilder Capsule(float length, float radius, int segments = 14, int rings = 8) =>
+        Append(Primitives.Capsule(radius, length + radius * 2, segments), Matrix4x4.CreateRotationZ(MathF.PI / 2));
 
     /// <summary>A convex polygon in the xz plane (counter-clockwise seen from above or not; the
     /// winding is fixed by the normals) extruded along y by height, centred on y = 0.</summary>
