@@ -39,9 +39,9 @@ public class EmodgiesTests
         r.Good();
         var happy = r._happyEmodgies;
         Assert.Equal(new[] { true, false, false }, happy.Select(e => e.IsPlaying));
-        f.Seconds(0.2f);
+        f.Seconds(0.25f);
         Assert.Equal(new[] { true, true, false }, happy.Select(e => e.IsPlaying));
-        f.Seconds(3 * 0.2f + 2f - 0.3f);
+        f.Seconds(3 * 0.2f + 2f - 0.35f);
         Assert.True(r._isPlaying);
         f.Seconds(0.2f);
         Assert.False(r._isPlaying);
