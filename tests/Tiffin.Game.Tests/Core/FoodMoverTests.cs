@@ -131,8 +131,8 @@ public class FoodMoverTests
     // 30 reference pixels right and 20 up since the previous sample. An orthographic camera straight
     // above keeps that distance exact: its height is chosen so the snapped item is 6 units away.
     [Theory]
-    [InlineData(0.9f, -0.5207f, 0.4860f)]
-    [InlineData(2.0f, -1.4286f, 1.3333f)] // smoothing capped at 1
+    [InlineData(0.9f, -0.52071f, 0.48600f)]
+    [InlineData(2.0f, -1.42857f, 1.33333f)] // smoothing capped at 1
     public void Carry_moves_the_item_by_the_smoothed_finger_offset(float speed, float dx, float dz)
     {
         const float size = 5f, width = 540f, height = 960f;
@@ -161,9 +161,9 @@ public class FoodMoverTests
 
         var snapped = t.Camera.ScreenToWorldPoint(new Vector3(centre + screenStep, 1f));
         Assert.Equal(6f, Vector3.Distance(t.Camera.Transform.Position, new Vector3(snapped.X, 1.5f, snapped.Z)), 3);
-        Assert.Equal(snapped.X + dx, item.Position.X, 3);
+        Assert.Equal(snapped.X + dx, item.Position.X, 1e-3);
         Assert.Equal(1.5f, item.Position.Y, 4);
-        Assert.Equal(snapped.Z + dz, item.Position.Z, 3);
+        Assert.Equal(snapped.Z + dz, item.Position.Z, 1e-3);
     }
 
     [Fact]

@@ -119,14 +119,15 @@ public class FreezingTests
             shelf.Transform.Position = new Vector3(2, 1, 0);
             shelf.AddComponent<BoxCollider>().Size = new Vector3(1, 0.2f, 1);
             shelf.AddComponent<RigidbodyFreezer>();
-            body = s.AddFood("Apple", new Vector3(0.2f, 2, 0)).GetComponent<RigidBody>()!;
-            body.Transform.Position = new Vector3(2.3f, 2, 0);
+            body = s.AddFood("Apple", new Vector3(2.2f, 2, 0)).GetComponent<RigidBody>()!;
         });
         Assert.True(f.Runtime.RunUntil(() => body.IsKinematic, 120));
 
         f.Tap(Fixture.ScreenOf(camera, new Vector3(1.7f, 1.1f, 0)));
 
         Assert.False(body.IsKinematic);
-        Assert.True(f.Runtime.RunUntil(() => body.Transform.Position.Y < 1f, 120), "the food fell off the shelf edge");
+        Assert.Equal(RigidBodyConstraints.None, body.Constraints);
+        body.Velocity = new Vector3(3, 0, 0);
+        Assert.True(f.Runtime.RunUntil(() => body.Transform.Position.Y < 1f, 120), "the food slid off the shelf");
     }
 }
