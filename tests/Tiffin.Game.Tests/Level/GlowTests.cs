@@ -123,3 +123,45 @@ public sealed class GlowTests
         Assert.Equal("none", State(level.OtherGlow));
     }
 }
+
+public sealed class GlowAfterAChangeOfMindTests
+{
+    [Fact]
+    public void PickingAnItemOutOfItsCompartmentGlowsThatCompartmentGreen()
+    {
+        FoodMover mover = null!;
+        BoxChose chose = null!;
+        LunchSector sector = null!;
+        Glow glow = null!;
+        var f = new Fixture(s =>
+        {
+            mover = s.AddFoodMover(s.AddTopCamera());
+            chose = s.CreateObject("BoxChose").AddComponent<BoxChose>();
+            for (int i = 0; i < 2; i++)
+            {
+                var one = s.AddSector($"Sector{i}", new Vector3(i * 4, 0.5f, 0), mover, maxSize: 5, accessible: FoodType.Apple);
+                var box = s.CreateObject($"Box{i}").AddComponent<LunchBox>();
+                box._sectors.Add(one);
+                box._glowing = box.GameObject.AddComponent<LunchBoxGlowing>();
+                box._glowing._mover = mover;
+                var g = new Glow(one, s.CreateObject($"Green{i}").AddComponent<SpriteRenderer>(), s.CreateObject($"Red{i}").AddComponent<SpriteRenderer>());
+                box._glowing._glows.Add(g);
+                chose._boxes.Add(box);
+                if (i == 0) { sector = one; glow = g; }
+            }
+            s.AddSectorSet(mover);
+        });
+        var apple = f.Scene.AddItem("Apple", FoodType.Apple, space: 3);
+        f.Frame();
+        chose.Click(2);
+        chose.Click(1);
+        f.Frame();
+        mover.DropInto(apple, sector);
+
+        mover.RaisePicked(apple.GameObject); // 3 of 5 taken by this very item: it would go back in
+
+        Assert.Equal(0, sector.CurrentAmount());
+        Assert.True(glow._green!.GameObject.ActiveSelf);
+        Assert.False(glow._red!.GameObject.ActiveSelf);
+    }
+}
