@@ -165,3 +165,42 @@ public sealed class GlowAfterAChangeOfMindTests
         Assert.False(glow._red!.GameObject.ActiveSelf);
     }
 }
+
+public sealed class GlowUnderTheFingerTests
+{
+    [Fact]
+    public void PressingAnItemLightsTheCompartmentsAndLettingGoPutsThemOut()
+    {
+        Camera camera = null!;
+        FoodMover mover = null!;
+        Glow glow = null!;
+        var f = new Fixture(s =>
+        {
+            camera = s.AddTopCamera();
+            s.AddTable();
+            mover = s.AddFoodMover(camera);
+            var sector = s.AddSector("Sector", new Vector3(0, 0.5f, 3f), mover, accessible: FoodType.Apple);
+            var box = s.CreateObject("Box").AddComponent<LunchBox>();
+            box._sectors.Add(sector);
+            box._glowing = box.GameObject.AddComponent<LunchBoxGlowing>();
+            box._glowing._mover = mover;
+            var green = s.CreateObject("Green").AddComponent<SpriteRenderer>();
+            var red = s.CreateObject("Red").AddComponent<SpriteRenderer>();
+            green.GameObject.SetActive(false);
+            red.GameObject.SetActive(false);
+            glow = new Glow(sector, green, red);
+            box._glowing._glows.Add(glow);
+            s.AddSectorSet(mover);
+        });
+        var apple = f.Scene.AddItem("Apple", FoodType.Apple, position: new Vector3(0, 0.25f, -3f));
+        f.Seconds(0.6f);
+
+        var at = Fixture.ScreenOf(camera, apple.Transform.Position);
+        f.Press(at);
+        Assert.True(glow._green!.GameObject.ActiveSelf);
+        f.Move(at + new Vector2(0, 20));
+        f.Release(at + new Vector2(0, 20));
+        Assert.False(glow._green.GameObject.ActiveSelf);
+        Assert.False(glow._red!.GameObject.ActiveSelf);
+    }
+}
