@@ -257,6 +257,7 @@ public sealed class Transform
     private void Invalidate()
     {
         Version++;
+        GameObject.Runtime.TransformEpoch++;
         _dirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].Invalidate();
     }

@@ -48,7 +48,8 @@ public static class MathX
         float d = degrees % 360f;
         if (d < 0) d += 360f;
         if (d >= 359.9995f) d = 0f;
-        return d;
+        return d + 0f; // no negative zero
+
     }
 
     /// <summary>A rotation whose forward (+z) is <paramref name="forward"/> and whose up is as near

@@ -1,45 +1,352 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Tiffin.Engine;
 
 /// <summary>
 /// A shape on a scene object. It belongs to the nearest rigid body on its object or an ancestor;
 /// with none it is static. Scaling the object scales the shape (zero is clamped to a small size).
+/// Disabling the component takes the shape out of the world: it stops colliding and leaves triggers.
 /// </summary>
 public abstract class Collider : Component
 {
-    public bool IsTrigger { get; set; }
+    /// <summary>The smallest extent a shape is given, whatever its size or scale (the solver rejects zero).</summary>
+    public const float MinimumSize = 1e-3f;
+
+    private bool _isTrigger;
+    private float _friction = 0.6f;
+    private float _bounciness;
+
+    // ----- world bookkeeping (owned by PhysicsWorld) -----
+    internal PhysicsBody? Body;
+    internal readonly List<RigidBodyShape> Shapes = new();
+    internal int Id;
+    internal int SeenVersion;
+    internal Vector3 ShapePosition;
+    internal Quaternion ShapeRotation = Quaternion.Identity;
+    internal Vector3 ShapeScale;
+    internal bool ShapeForDynamic;
+    internal int Stamp;
+    /// <summary>Shape settings were given explicitly (or copied), so the collider does not fit itself to a mesh.</summary>
+    internal bool Configured;
+
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set { if (_isTrigger == value) return; _isTrigger = value; ShapeChanged(); }
+    }
+
     /// <summary>The body this collider belongs to, if any.</summary>
-    public RigidBody? AttachedRigidBody => null;
+    public RigidBody? AttachedRigidBody
+    {
+        get
+        {
+            if (Body != null) return Body.Component;
+            if (GameObject.IsDestroyed) return null;
+            for (var t = Transform; t != null; t = t.Parent)
+            {
+                var list = t.GameObject.ComponentList;
+                for (int i = 0; i < list.Count; i++)
+                    if (list[i] is RigidBody { IsDestroyed: false, Enabled: true } rb) return rb;
+            }
+            return null;
+        }
+    }
+
     /// <summary>World-space bounds, current right after any transform write.</summary>
-    public Bounds Bounds => default;
-    public float Friction { get; set; } = 0.6f;
-    public float Bounciness { get; set; }
+    public Bounds Bounds => ComputeWorldBounds();
+
+    public float Friction
+    {
+        get => _friction;
+        set { _friction = Math.Max(0f, value); if (Body != null) Body.MassDirty = true; }
+    }
+
+    public float Bounciness
+    {
+        get => _bounciness;
+        set { _bounciness = Math.Clamp(value, 0f, 1f); if (Body != null) Body.MassDirty = true; }
+    }
 
     /// <summary>The point of this collider nearest to <paramref name="position"/> (the position itself when inside).</summary>
-    public Vector3 ClosestPoint(Vector3 position) => position;
+    public virtual Vector3 ClosestPoint(Vector3 position) => Bounds.ClosestPoint(position);
 
-    /// <summary>Casts a ray against this collider alone.</summary>
-    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance) { hit = default; return false; }
+    /// <summary>Casts a ray against this collider alone (false while the collider is disabled).</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance)
+    {
+        hit = default;
+        if (Body == null) return false;
+        Runtime.Physics.SyncTransforms();
+        if (Body == null || !PhysicsWorld.TryNormalize(ray.Direction, out var dir)) return false;
+        JVector o = ray.Origin, d = dir;
+        float best = float.PositiveInfinity;
+        Vector3 bestNormal = default;
+        for (int i = 0; i < Shapes.Count; i++)
+        {
+            if (!Shapes[i].RayCast(o, d, out var n, out float lambda)) continue;
+            if (lambda <= PhysicsWorld.InsideEpsilon || lambda > maxDistance || lambda >= best) continue;
+            best = lambda;
+            bestNormal = n;
+        }
+        if (float.IsPositiveInfinity(best)) return false;
+        hit = new RaycastHit(this, ray.Origin + dir * best, PhysicsWorld.SafeNormal(bestNormal), best);
+        return true;
+    }
+
+    // ----- shape building -----
+
+    /// <summary>Adds the solver shapes of this collider, in body space, to <see cref="Shapes"/>.</summary>
+    internal abstract void BuildShapes(Vector3 position, Quaternion rotation, Vector3 scale, bool forDynamic);
+
+    /// <summary>The bounds in the collider's own (unscaled) space.</summary>
+    internal abstract Bounds LocalBounds { get; }
+
+    internal virtual Bounds ComputeWorldBounds()
+    {
+        var lb = LocalBounds;
+        lb.Extents = Vector3.Max(lb.Extents, new Vector3(MinimumSize * 0.5f));
+        return lb.Transformed(ClampedMatrix());
+    }
+
+    /// <summary>The local-to-world matrix with every scale axis clamped away from zero.</summary>
+    internal Matrix4x4 ClampedMatrix()
+    {
+        var t = Transform;
+        return Matrix4x4.CreateScale(ClampScale(t.LossyScale)) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+    }
+
+    internal static Vector3 ClampScale(Vector3 s) => new(Clamp1(s.X), Clamp1(s.Y), Clamp1(s.Z));
+
+    private static float Clamp1(float v) => MathF.Abs(v) >= MinimumSize ? v : (v < 0 ? -MinimumSize : MinimumSize);
+
+    internal static Vector3 ClampSize(Vector3 s) =>
+        new(Math.Max(MathF.Abs(s.X), MinimumSize), Math.Max(MathF.Abs(s.Y), MinimumSize), Math.Max(MathF.Abs(s.Z), MinimumSize));
+
+    /// <summary>Puts a shape at an offset and rotation in body space (a plain shape when both are nil).</summary>
+    internal RigidBodyShape Place(RigidBodyShape shape, Vector3 offset, Quaternion rotation)
+    {
+        bool noRotation = MathF.Abs(rotation.W) > 1f - 1e-7f;
+        bool noOffset = offset.LengthSquared() < 1e-14f;
+        if (noRotation && noOffset) return shape;
+        var m = noRotation ? JMatrix.Identity : JMatrix.CreateFromQuaternion(rotation);
+        return new ColliderTransformedShape(this, shape, offset, m);
+    }
+
+    /// <summary>Shape settings changed: the shapes are rebuilt before the next step or query.</summary>
+    internal void ShapeChanged()
+    {
+        if (Body != null) Runtime.Physics.MarkShapeDirty(this);
+    }
+
+    internal override void EngineEnable() => Runtime.Physics.AddCollider(this);
+    internal override void EngineDisable() => Runtime.Physics.RemoveCollider(this);
+    internal override void EngineDestroy() { if (Body != null) Runtime.Physics.RemoveCollider(this); }
+
+    internal override void EngineCopyFrom(Component source, CloneMap map)
+    {
+        var s = (Collider)source;
+        _isTrigger = s._isTrigger;
+        _friction = s._friction;
+        _bounciness = s._bounciness;
+        Configured = s.Configured;
+    }
+
+    /// <summary>The bounds of a mesh: its stored bounds, or the bounds of its vertices when those are not filled in.</summary>
+    internal static Bounds MeshBounds(Mesh mesh)
+    {
+        var b = mesh.Bounds;
+        if (b.Extents != Vector3.Zero || mesh.Vertices.Length == 0) return b;
+        var v = mesh.Vertices;
+        Vector3 min = v[0], max = v[0];
+        for (int i = 1; i < v.Length; i++) { min = Vector3.Min(min, v[i]); max = Vector3.Max(max, v[i]); }
+        return Bounds.FromMinMax(min, max);
+    }
 }
 
 /// <summary>A box. Added to an object with a mesh it fits the mesh's bounds.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Center { get; set; }
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 _center;
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 Center
+    {
+        get => _center;
+        set { _center = value; Configured = true; ShapeChanged(); }
+    }
+
+    public Vector3 Size
+    {
+        get => _size;
+        set { _size = value; Configured = true; ShapeChanged(); }
+    }
+
+    internal override void EngineAwake()
+    {
+        if (Configured) return;
+        var mesh = GameObject.GetComponent<MeshFilter>()?.SharedMesh;
+        if (mesh == null || mesh.Vertices.Length == 0) return;
+        var b = MeshBounds(mesh);
+        _center = b.Center;
+        _size = b.Size;
+    }
+
+    internal override Bounds LocalBounds => new(_center, _size);
+
+    internal override void BuildShapes(Vector3 position, Quaternion rotation, Vector3 scale, bool forDynamic)
+    {
+        var box = new ColliderBoxShape(this, ClampSize(_size * scale));
+        Shapes.Add(Place(box, position + Vector3.Transform(_center * scale, rotation), rotation));
+    }
+
+    public override Vector3 ClosestPoint(Vector3 position)
+    {
+        var m = ClampedMatrix();
+        if (!Matrix4x4.Invert(m, out var inv)) return Bounds.ClosestPoint(position);
+        var local = Vector3.Transform(position, inv);
+        var half = _size * 0.5f;
+        var clamped = Vector3.Clamp(local, _center - Vector3.Abs(half), _center + Vector3.Abs(half));
+        return clamped == local ? position : Vector3.Transform(clamped, m);
+    }
+
+    internal override void EngineCopyFrom(Component source, CloneMap map)
+    {
+        base.EngineCopyFrom(source, map);
+        var s = (BoxCollider)source;
+        _center = s._center;
+        _size = s._size;
+    }
 }
 
 public sealed class SphereCollider : Collider
 {
-    public Vector3 Center { get; set; }
-    public float Radius { get; set; } = 0.5f;
+    private Vector3 _center;
+    private float _radius = 0.5f;
+
+    public Vector3 Center
+    {
+        get => _center;
+        set { _center = value; Configured = true; ShapeChanged(); }
+    }
+
+    public float Radius
+    {
+        get => _radius;
+        set { _radius = value; Configured = true; ShapeChanged(); }
+    }
+
+    internal override Bounds LocalBounds => new(_center, new Vector3(_radius * 2f));
+
+    private float WorldRadius(Vector3 scale)
+    {
+        var s = Vector3.Abs(scale);
+        return Math.Max(MathF.Abs(_radius) * Math.Max(s.X, Math.Max(s.Y, s.Z)), MinimumSize * 0.5f);
+    }
+
+    internal override void BuildShapes(Vector3 position, Quaternion rotation, Vector3 scale, bool forDynamic)
+    {
+        var sphere = new ColliderSphereShape(this, WorldRadius(scale));
+        Shapes.Add(Place(sphere, position + Vector3.Transform(_center * scale, rotation), Quaternion.Identity));
+    }
+
+    internal override Bounds ComputeWorldBounds()
+    {
+        var t = Transform;
+        float r = WorldRadius(t.LossyScale);
+        return new Bounds(t.TransformPoint(_center), new Vector3(r * 2f));
+    }
+
+    public override Vector3 ClosestPoint(Vector3 position)
+    {
+        var t = Transform;
+        var c = t.TransformPoint(_center);
+        float r = WorldRadius(t.LossyScale);
+        var d = position - c;
+        float len = d.Length();
+        return len <= r ? position : c + d * (r / len);
+    }
+
+    internal override void EngineCopyFrom(Component source, CloneMap map)
+    {
+        base.EngineCopyFrom(source, map);
+        var s = (SphereCollider)source;
+        _center = s._center;
+        _radius = s._radius;
+    }
 }
 
-/// <summary>A mesh shape: convex (a hull, for moving bodies) or not (triangles, static or kinematic).
-/// Added to an object with a mesh filter it takes the filter's mesh.</summary>
+/// <summary>A mesh shape: convex (a hull, always so on moving bodies) or not (triangles, for static or
+/// kinematic bodies). Added to an object with a mesh filter it takes the filter's mesh.</summary>
 public sealed class MeshCollider : Collider
 {
-    public Mesh? SharedMesh { get; set; }
-    public bool Convex { get; set; }
+    /// <summary>Hulls with more points than this are sampled down (the solver walks every point).</summary>
+    private const int MaxHullPoints = 256;
+
+    private Mesh? _mesh;
+    private bool _convex;
+    private int _meshVersion;
+
+    public Mesh? SharedMesh
+    {
+        get => _mesh;
+        set { _mesh = value; _meshVersion = value?.Version ?? 0; Configured = true; ShapeChanged(); }
+    }
+
+    public bool Convex
+    {
+        get => _convex;
+        set { if (_convex == value) return; _convex = value; ShapeChanged(); }
+    }
+
+    internal override void EngineAwake()
+    {
+        if (_mesh != null) return;
+        _mesh = GameObject.GetComponent<MeshFilter>()?.SharedMesh;
+        _meshVersion = _mesh?.Version ?? 0;
+    }
+
+    /// <summary>The mesh's arrays changed in place (its version moved): rebuild on the next sync.</summary>
+    internal bool MeshChanged => _mesh != null && _mesh.Version != _meshVersion;
+
+    internal override Bounds LocalBounds => _mesh == null ? default : MeshBounds(_mesh);
+
+    internal override void BuildShapes(Vector3 position, Quaternion rotation, Vector3 scale, bool forDynamic)
+    {
+        _meshVersion = _mesh?.Version ?? 0;
+        if (_mesh == null || _mesh.Vertices.Length == 0) return;
+        var src = _mesh.Vertices;
+        var s = ClampScale(scale);
+        var points = new JVector[src.Length];
+        for (int i = 0; i < src.Length; i++) points[i] = position + Vector3.Transform(src[i] * s, rotation);
+        try
+        {
+            if (_convex || forDynamic || _mesh.Triangles.Length < 3)
+            {
+                ReadOnlySpan<JVector> hull = points;
+                if (points.Length > MaxHullPoints) hull = ShapeHelper.SampleHull(points, 3).ToArray();
+                Shapes.Add(new ColliderPointCloudShape(this, hull));
+            }
+            else
+            {
+                var mesh = new TriangleMesh(points, _mesh.Triangles, true);
+                int count = mesh.Indices.Length;
+                for (int i = 0; i < count; i++) Shapes.Add(new ColliderTriangleShape(this, mesh, i));
+            }
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            Shapes.Clear();
+            Runtime.Log.Warning($"MeshCollider on '{Transform.Path}': mesh '{_mesh.Name}' gives no usable shape ({e.Message})");
+        }
+    }
+
+    internal override void EngineCopyFrom(Component source, CloneMap map)
+    {
+        base.EngineCopyFrom(source, map);
+        var s = (MeshCollider)source;
+        _mesh = s._mesh;
+        _convex = s._convex;
+        _meshVersion = s._meshVersion;
+    }
 }

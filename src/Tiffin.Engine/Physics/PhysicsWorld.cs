@@ -1,4 +1,8 @@
 using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Tiffin.Engine;
 
@@ -26,7 +30,12 @@ public sealed class Collision
     public Vector3 Normal { get; }
 }
 
-/// <summary>The one physics world of all loaded scenes (Jitter2 underneath).</summary>
+/// <summary>
+/// The one physics world of all loaded scenes (Jitter2 underneath), stepped on one thread so that a
+/// game replays exactly. Each rigid body component is a solver body made of the colliders it owns;
+/// each collider without a body is a static body of its own. Bodies follow their transforms before
+/// every step and query; after a step, moving bodies write their pose back to their transforms.
+/// </summary>
 public sealed partial class PhysicsWorld
 {
     /// <summary>Every layer but layer 2 ("ignore ray casts").</summary>
@@ -34,43 +43,637 @@ public sealed partial class PhysicsWorld
     public const int AllLayers = ~0;
     public const int IgnoreRaycastLayer = 2;
 
+    /// <summary>Hits nearer than this are taken as the ray starting inside the shape.</summary>
+    internal const float InsideEpsilon = 1e-6f;
+    /// <summary>A kinematic body further than this from its transform jumps there instead of sweeping.</summary>
+    private const float KinematicJump = 2f;
+
     private readonly Runtime _runtime;
+    private World? _world;
+    private WorldOwner? _owner;
+    private readonly List<PhysicsBody> _bodies = new();
+    private readonly Dictionary<ulong, Collider> _shapeOwners = new();
+    private readonly List<Collider> _dirtyColliders = new();
+    private readonly List<Collider> _scratchColliders = new();
+    private int _syncedEpoch = int.MinValue;
+    private int _nextColliderId;
+    private Vector3 _gravity = new(0, -9.81f, 0);
+    private readonly Action<Arbiter> _onBeginCollide;
+    private readonly Action<Arbiter> _onEndCollide;
 
-    internal PhysicsWorld(Runtime runtime) { _runtime = runtime; }
+    internal PhysicsWorld(Runtime runtime)
+    {
+        _runtime = runtime;
+        _onBeginCollide = OnBeginCollide;
+        _onEndCollide = OnEndCollide;
+        InitQueries();
+        InitEvents();
+    }
 
-    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set { _gravity = value; if (_world != null) _world.Gravity = value; }
+    }
+
+    /// <summary>Number of solver bodies (rigid bodies and static colliders) in the world.</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>The solver world, made on first use so that runtimes without physics cost nothing.</summary>
+    internal World World => _world ?? CreateWorld();
+
+    private World CreateWorld()
+    {
+        var w = new World
+        {
+            SubstepCount = 2,
+            Gravity = _gravity,
+            BroadPhaseFilter = new PairFilter(this),
+        };
+        _world = w;
+        _owner = new WorldOwner(w);
+        return w;
+    }
+
+    // ----- stepping ------------------------------------------------------------------------------
 
     /// <summary>Advances the world by one fixed step and delivers trigger and contact reports.</summary>
-    internal void Step(float dt) { }
+    internal void Step(float dt)
+    {
+        if (_world == null) return;
+        Sync(true, dt);
+        _stepIndex++;
+        _world.Step(dt, false);
+        WriteBack();
+        CollectTriggerEvents();
+        CollectContactEvents();
+        DeliverEvents();
+    }
+
     /// <summary>End of frame: drops bodies of destroyed objects.</summary>
-    internal void Compact() { }
-    /// <summary>An object was re-parented: its colliders may belong to another body now.</summary>
-    internal void HierarchyChanged(GameObject go) { }
-
-    /// <summary>The nearest hit along the ray (triggers and colliders containing the origin are not hit).</summary>
-    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
+    internal void Compact()
     {
-        hit = default;
-        return false;
-    }
-
-    /// <summary>Every hit along the ray ordered by distance (ties in a stable order).</summary>
-    public RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) => [];
-
-    /// <summary>Fills <paramref name="results"/> with every hit ordered by distance; returns the count (no allocation).</summary>
-    public int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
-    {
-        results.Clear();
-        return 0;
-    }
-
-    /// <summary>Colliders (not triggers unless asked) overlapping a sphere.</summary>
-    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = AllLayers, bool includeTriggers = false)
-    {
-        results.Clear();
-        return 0;
+        // Bodies leave the world as soon as their components are disabled or destroyed; nothing waits here.
     }
 
     /// <summary>Moves every body to its transform now (ray casts and bounds do this on their own).</summary>
-    public void SyncTransforms() { }
+    public void SyncTransforms()
+    {
+        if (_world != null) Sync(false, 0f);
+    }
+
+    private void Sync(bool forStep, float dt)
+    {
+        if (!forStep && _syncedEpoch == _runtime.TransformEpoch && _dirtyColliders.Count == 0) return;
+
+        for (int i = 0; i < _dirtyColliders.Count; i++)
+        {
+            var c = _dirtyColliders[i];
+            if (c.Body != null) RebuildShapes(c);
+        }
+        _dirtyColliders.Clear();
+
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            var t = b.Owner.Transform;
+            if (t.Version != b.Version)
+            {
+                b.Version = t.Version;
+                Vector3 pos = t.Position;
+                Quaternion rot = t.Rotation;
+                if (b.IsKinematic)
+                {
+                    if (!forStep)
+                    {
+                        if (!b.HasStepStart)
+                        {
+                            b.HasStepStart = true;
+                            b.StepStartPosition = b.J.Position;
+                            b.StepStartRotation = b.J.Orientation;
+                        }
+                        b.J.Position = pos;
+                        b.J.Orientation = rot;
+                    }
+                }
+                else
+                {
+                    b.J.Position = pos;
+                    b.J.Orientation = rot;
+                    b.FrozenPosition = pos;
+                }
+            }
+            var colliders = b.Colliders;
+            for (int k = 0; k < colliders.Count; k++)
+            {
+                var c = colliders[k];
+                int v = c.Transform.Version;
+                if (v == c.SeenVersion && !(c is MeshCollider { MeshChanged: true })) continue;
+                c.SeenVersion = v;
+                if (ShapePoseChanged(c, b) || c is MeshCollider { MeshChanged: true }) RebuildShapes(c);
+            }
+            if (forStep && b.IsKinematic) DriveKinematic(b, dt);
+            if (b.MassDirty) UpdateMass(b);
+        }
+        _syncedEpoch = _runtime.TransformEpoch;
+    }
+
+    /// <summary>Gives a kinematic body the velocity that brings it to its transform by the end of the step.</summary>
+    private static void DriveKinematic(PhysicsBody b, float dt)
+    {
+        var j = b.J;
+        if (b.HasStepStart)
+        {
+            b.HasStepStart = false;
+            j.Position = b.StepStartPosition;
+            j.Orientation = b.StepStartRotation;
+        }
+        var t = b.Owner.Transform;
+        Vector3 target = t.Position;
+        Quaternion targetRot = t.Rotation;
+        Vector3 cur = j.Position;
+        Quaternion curRot = j.Orientation;
+        var d = target - cur;
+        var dq = Quaternion.Normalize(targetRot * Quaternion.Inverse(curRot));
+        if (dq.W < 0) dq = -dq;
+        if (d.LengthSquared() > KinematicJump * KinematicJump || dq.W < 0.7f)
+        {
+            j.Position = target;
+            j.Orientation = targetRot;
+            j.Velocity = JVector.Zero;
+            j.AngularVelocity = JVector.Zero;
+            return;
+        }
+        Vector3 lin = d.LengthSquared() < 1e-14f ? Vector3.Zero : d / dt;
+        var axis = new Vector3(dq.X, dq.Y, dq.Z);
+        float sinHalf = axis.Length();
+        Vector3 ang = Vector3.Zero;
+        if (sinHalf > 1e-7f)
+        {
+            float angle = 2f * MathF.Atan2(sinHalf, dq.W);
+            ang = axis * (angle / (sinHalf * dt));
+        }
+        j.Velocity = lin;
+        j.AngularVelocity = ang;
+    }
+
+    private readonly List<PhysicsBody> _written = new();
+
+    /// <summary>Writes the pose of every moving dynamic body back to its transform.</summary>
+    private void WriteBack()
+    {
+        _written.Clear();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (!b.IsDynamic) continue;
+            bool active = b.J.IsActive;
+            if (!active && !b.WasActive) continue;
+            b.WasActive = active;
+            HoldFrozenPosition(b);
+            WritePose(b);
+            _written.Add(b);
+        }
+        // A body under another moving body was moved again by its ancestor's write: write it once more.
+        for (int pass = 0; pass < 3; pass++)
+        {
+            bool again = false;
+            for (int i = 0; i < _written.Count; i++)
+            {
+                var b = _written[i];
+                if (b.Owner.Transform.Version == b.Version) continue;
+                WritePose(b);
+                again = true;
+            }
+            if (!again) break;
+        }
+        for (int i = 0; i < _written.Count; i++)
+        {
+            var cs = _written[i].Colliders;
+            for (int k = 0; k < cs.Count; k++) cs[k].SeenVersion = cs[k].Transform.Version;
+        }
+        _syncedEpoch = _runtime.TransformEpoch;
+    }
+
+    private static void WritePose(PhysicsBody b)
+    {
+        var t = b.Owner.Transform;
+        Vector3 pos = b.J.Position;
+        Quaternion rot = b.J.Orientation;
+        if (t.Position != pos) t.Position = pos;
+        if (t.Rotation != rot) t.Rotation = rot;
+        b.Version = t.Version;
+    }
+
+    private static void HoldFrozenPosition(PhysicsBody b)
+    {
+        var c = b.Component!.Constraints & RigidBodyConstraints.FreezePosition;
+        if (c == 0) return;
+        Vector3 p = b.J.Position;
+        var q = p;
+        if ((c & RigidBodyConstraints.FreezePositionX) != 0) q.X = b.FrozenPosition.X;
+        if ((c & RigidBodyConstraints.FreezePositionY) != 0) q.Y = b.FrozenPosition.Y;
+        if ((c & RigidBodyConstraints.FreezePositionZ) != 0) q.Z = b.FrozenPosition.Z;
+        if (q != p) b.J.Position = q;
+    }
+
+    // ----- bodies --------------------------------------------------------------------------------
+
+    internal void AddBody(RigidBody rb)
+    {
+        if (rb.Body != null) return;
+        var world = World;
+        var j = world.CreateRigidBody();
+        var b = new PhysicsBody(j, rb, rb.GameObject);
+        rb.Body = b;
+        b.Index = _bodies.Count;
+        _bodies.Add(b);
+        var t = rb.Transform;
+        j.Position = t.Position;
+        j.Orientation = t.Rotation;
+        b.Version = t.Version;
+        b.FrozenPosition = t.Position;
+        j.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        ApplySettings(b);
+        ApplyConstraints(b);
+        if (!rb.IsKinematic)
+        {
+            j.Velocity = rb.StoredVelocity;
+            j.AngularVelocity = rb.StoredAngularVelocity;
+        }
+        j.BeginCollide += _onBeginCollide;
+        j.EndCollide += _onEndCollide;
+        b.WasActive = true;
+        b.MassDirty = true;
+
+        // Colliders already in the world that now belong to this body move over to it.
+        _scratchColliders.Clear();
+        CollectOwnedColliders(rb.GameObject, b, _scratchColliders);
+        for (int i = 0; i < _scratchColliders.Count; i++)
+        {
+            var c = _scratchColliders[i];
+            Detach(c);
+            Attach(c, b);
+        }
+        _scratchColliders.Clear();
+        UpdateMass(b);
+    }
+
+    internal void RemoveBody(RigidBody rb)
+    {
+        var b = rb.Body;
+        if (b == null) return;
+        var colliders = new List<Collider>(b.Colliders);
+        for (int i = 0; i < colliders.Count; i++) Detach(colliders[i]);
+        b.J.BeginCollide -= _onBeginCollide;
+        b.J.EndCollide -= _onEndCollide;
+        RemoveSolverBody(b);
+        rb.Body = null;
+        rb.ClearStoredVelocity();
+        // Its colliders fall to the next body up, or stand alone as static ones.
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.IsDestroyed && c.EnabledCalled) AddCollider(c);
+        }
+    }
+
+    private void RemoveSolverBody(PhysicsBody b)
+    {
+        int idx = b.Index;
+        int last = _bodies.Count - 1;
+        if (idx != last)
+        {
+            _bodies[idx] = _bodies[last];
+            _bodies[idx].Index = idx;
+        }
+        _bodies.RemoveAt(last);
+        b.Index = -1;
+        _world!.Remove(b.J);
+    }
+
+    internal static void ApplySettings(PhysicsBody b)
+    {
+        var rb = b.Component;
+        if (rb == null) return;
+        var j = b.J;
+        j.AffectedByGravity = rb.UseGravity;
+        float step = Time.DefaultFixedDeltaTime;
+        float lin = 1f - 1f / (1f + rb.Drag * step);
+        float ang = 1f - 1f / (1f + rb.AngularDrag * step);
+        j.Damping = (Math.Clamp(lin, 0f, 1f), Math.Clamp(ang, 0f, 1f));
+        j.EnableCcd = rb.CollisionDetection != CollisionDetectionMode.Discrete;
+    }
+
+    internal void ConstraintsChanged(PhysicsBody b)
+    {
+        b.FrozenPosition = b.J.Position;
+        ApplyConstraints(b);
+        if (b.IsDynamic) b.J.SetActivationState(true);
+    }
+
+    private static void ApplyConstraints(PhysicsBody b)
+    {
+        var c = b.Component!.Constraints;
+        var allowed = MotionAxes.All;
+        if ((c & RigidBodyConstraints.FreezePositionX) != 0) allowed &= ~MotionAxes.LinearX;
+        if ((c & RigidBodyConstraints.FreezePositionY) != 0) allowed &= ~MotionAxes.LinearY;
+        if ((c & RigidBodyConstraints.FreezePositionZ) != 0) allowed &= ~MotionAxes.LinearZ;
+        if ((c & RigidBodyConstraints.FreezeRotationX) != 0) allowed &= ~MotionAxes.AngularX;
+        if ((c & RigidBodyConstraints.FreezeRotationY) != 0) allowed &= ~MotionAxes.AngularY;
+        if ((c & RigidBodyConstraints.FreezeRotationZ) != 0) allowed &= ~MotionAxes.AngularZ;
+        if (b.J.AllowedMotion != allowed) b.J.AllowedMotion = allowed;
+    }
+
+    internal void MotionTypeChanged(PhysicsBody b)
+    {
+        var rb = b.Component!;
+        var j = b.J;
+        b.HasStepStart = false;
+        if (rb.IsKinematic)
+        {
+            j.MotionType = MotionType.Kinematic;
+            j.Velocity = JVector.Zero;
+            j.AngularVelocity = JVector.Zero;
+        }
+        else
+        {
+            var t = b.Owner.Transform;
+            j.Position = t.Position;
+            j.Orientation = t.Rotation;
+            b.Version = t.Version;
+            b.FrozenPosition = t.Position;
+            j.MotionType = MotionType.Dynamic;
+            j.Velocity = JVector.Zero;
+            j.AngularVelocity = JVector.Zero;
+            j.SetActivationState(true);
+            b.WasActive = true;
+        }
+        ApplyConstraints(b);
+        // Mesh colliders are hulls on dynamic bodies and may be triangles otherwise.
+        for (int i = 0; i < b.Colliders.Count; i++)
+            if (b.Colliders[i] is MeshCollider { Convex: false } m) MarkShapeDirty(m);
+        b.MassDirty = true;
+    }
+
+    internal void UpdateMass(PhysicsBody b)
+    {
+        b.MassDirty = false;
+        var j = b.J;
+        float mass = b.Component?.Mass ?? 1f;
+        bool dynamic = b.IsDynamic;
+        bool solid = dynamic && j.Shapes.Count > 0;
+        if (solid)
+        {
+            try { j.SetMassInertia(mass); }
+            catch (ArgumentException) { solid = false; }
+        }
+        if (!solid)
+        {
+            // Static and kinematic bodies (and shapeless ones) get a plain inertia; the solver treats the
+            // former as immovable anyway.
+            float i = mass / 6f;
+            var inertia = JSymmetricMatrix.CreateScale(i, i, i);
+            j.SetMassInertia(inertia, mass, false);
+        }
+        b.LocalCenterOfMass = dynamic ? CenterOfMass(b) : Vector3.Zero;
+
+        float friction = 0.6f, bounce = 0f;
+        for (int k = 0; k < b.Colliders.Count; k++)
+        {
+            var c = b.Colliders[k];
+            if (c.IsTrigger) continue;
+            friction = c.Friction; bounce = c.Bounciness;
+            break;
+        }
+        j.Friction = friction;
+        j.Restitution = bounce;
+    }
+
+    private static Vector3 CenterOfMass(PhysicsBody b)
+    {
+        var shapes = b.J.Shapes;
+        if (shapes.Count == 1)
+        {
+            shapes[0].GetCenter(out var c0);
+            return c0;
+        }
+        Vector3 sum = Vector3.Zero;
+        float total = 0f;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            shapes[i].CalculateMassInertia(out _, out var com, out float m);
+            sum += (Vector3)com * m;
+            total += m;
+        }
+        return total > 0 ? sum / total : Vector3.Zero;
+    }
+
+    // ----- colliders -----------------------------------------------------------------------------
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.Body != null) return;
+        if (c.Id == 0) c.Id = ++_nextColliderId;
+        _ = World;
+        var owner = FindOwner(c) ?? CreateStaticBody(c);
+        Attach(c, owner);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.Body == null) return;
+        TakeLeaveReports(c);
+        Detach(c);
+        DeliverLeaveReports();
+    }
+
+    private PhysicsBody CreateStaticBody(Collider c)
+    {
+        var j = World.CreateRigidBody();
+        var b = new PhysicsBody(j, null, c.GameObject);
+        b.Index = _bodies.Count;
+        _bodies.Add(b);
+        var t = c.Transform;
+        j.Position = t.Position;
+        j.Orientation = t.Rotation;
+        j.MotionType = MotionType.Static;
+        b.Version = t.Version;
+        b.MassDirty = true;
+        return b;
+    }
+
+    /// <summary>The body of the nearest enabled rigid body on the collider's object or an ancestor.</summary>
+    private static PhysicsBody? FindOwner(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var list = t.GameObject.ComponentList;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is RigidBody { Body: { } body }) return body;
+        }
+        return null;
+    }
+
+    private static void CollectOwnedColliders(GameObject go, PhysicsBody body, List<Collider> into)
+    {
+        var list = go.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Collider { Body: { } cb } c && cb != body) into.Add(c);
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).GameObject;
+            if (HasBody(child)) continue;
+            CollectOwnedColliders(child, body, into);
+        }
+    }
+
+    private static bool HasBody(GameObject go)
+    {
+        var list = go.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is RigidBody { Body: not null }) return true;
+        return false;
+    }
+
+    private void Attach(Collider c, PhysicsBody b)
+    {
+        c.Body = b;
+        b.Colliders.Add(c);
+        BuildShapes(c);
+        b.MassDirty = true;
+        _syncedEpoch = int.MinValue;
+    }
+
+    /// <summary>Takes a collider's shapes out of its body (its contacts end after the next step unless they resume).</summary>
+    private void Detach(Collider c)
+    {
+        var b = c.Body;
+        if (b == null) return;
+        RemoveShapes(c);
+        b.Colliders.Remove(c);
+        b.MassDirty = true;
+        c.Body = null;
+        if (b.IsStatic && b.Colliders.Count == 0 && b.Index >= 0) RemoveSolverBody(b);
+    }
+
+    private void BuildShapes(Collider c)
+    {
+        var b = c.Body!;
+        ShapePose(c, b, out var pos, out var rot, out var scale);
+        c.ShapePosition = pos;
+        c.ShapeRotation = rot;
+        c.ShapeScale = scale;
+        c.ShapeForDynamic = b.IsDynamic;
+        c.SeenVersion = c.Transform.Version;
+        c.BuildShapes(pos, rot, scale, b.IsDynamic);
+        for (int i = 0; i < c.Shapes.Count; i++)
+        {
+            var s = c.Shapes[i];
+            b.J.AddShape(s, MassInertiaUpdateMode.Preserve);
+            _shapeOwners[s.ShapeId] = c;
+        }
+    }
+
+    private void RemoveShapes(Collider c)
+    {
+        var b = c.Body!;
+        for (int i = 0; i < c.Shapes.Count; i++)
+        {
+            var s = c.Shapes[i];
+            b.J.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            _shapeOwners.Remove(s.ShapeId);
+        }
+        c.Shapes.Clear();
+        DropContactShapes(c);
+    }
+
+    private void RebuildShapes(Collider c)
+    {
+        RemoveShapes(c);
+        BuildShapes(c);
+        c.Body!.MassDirty = true;
+    }
+
+    internal void MarkShapeDirty(Collider c)
+    {
+        if (!_dirtyColliders.Contains(c)) _dirtyColliders.Add(c);
+    }
+
+    /// <summary>The collider's pose and scale in its body's space.</summary>
+    private static void ShapePose(Collider c, PhysicsBody b, out Vector3 pos, out Quaternion rot, out Vector3 scale)
+    {
+        var ct = c.Transform;
+        scale = ct.LossyScale;
+        if (c.GameObject == b.Owner)
+        {
+            pos = Vector3.Zero;
+            rot = Quaternion.Identity;
+            return;
+        }
+        var bt = b.Owner.Transform;
+        var inv = Quaternion.Inverse(bt.Rotation);
+        pos = Vector3.Transform(ct.Position - bt.Position, inv);
+        rot = Quaternion.Normalize(inv * ct.Rotation);
+    }
+
+    private static bool ShapePoseChanged(Collider c, PhysicsBody b)
+    {
+        if (c.ShapeForDynamic != b.IsDynamic && c is MeshCollider) return true;
+        ShapePose(c, b, out var pos, out var rot, out var scale);
+        return Vector3.DistanceSquared(pos, c.ShapePosition) > 1e-12f
+            || Vector3.DistanceSquared(scale, c.ShapeScale) > 1e-12f
+            || MathF.Abs(Quaternion.Dot(rot, c.ShapeRotation)) < 1f - 1e-7f;
+    }
+
+    /// <summary>An object was re-parented: its colliders may belong to another body now.</summary>
+    internal void HierarchyChanged(GameObject go)
+    {
+        if (_world == null) return;
+        _scratchColliders.Clear();
+        CollectRegistered(go, _scratchColliders);
+        for (int i = 0; i < _scratchColliders.Count; i++)
+        {
+            var c = _scratchColliders[i];
+            var owner = FindOwner(c);
+            var current = c.Body!;
+            bool fine = owner != null ? owner == current : current.IsStatic && current.Owner == c.GameObject;
+            if (fine) continue;
+            Detach(c);
+            AddCollider(c);
+        }
+        _scratchColliders.Clear();
+    }
+
+    private static void CollectRegistered(GameObject go, List<Collider> into)
+    {
+        var list = go.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Collider { Body: not null } c) into.Add(c);
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++) CollectRegistered(t.GetChild(i).GameObject, into);
+    }
+
+    // ----- helpers -------------------------------------------------------------------------------
+
+    internal static bool TryNormalize(Vector3 v, out Vector3 n)
+    {
+        float len = v.Length();
+        if (!(len > 1e-12f) || !float.IsFinite(len)) { n = default; return false; }
+        n = v / len;
+        return true;
+    }
+
+    internal static Vector3 SafeNormal(Vector3 n) => TryNormalize(n, out var r) ? r : Vector3.UnitY;
+
+    /// <summary>Frees the solver's unmanaged memory once the runtime is gone.</summary>
+    private sealed class WorldOwner(World world)
+    {
+        ~WorldOwner()
+        {
+            try { if (!world.IsDisposed) world.Dispose(); }
+            catch (Exception) { /* nothing to report to at this point */ }
+        }
+    }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tiffin.Engine;
 
 /// <summary>Holds the mesh of an object.</summary>
@@ -14,8 +16,16 @@ public sealed class MeshRenderer : Component
     public Material? Material { get; set; }
     public bool CastShadows { get; set; } = true;
     public bool ReceiveShadows { get; set; } = true;
-    /// <summary>World bounds of the drawn mesh.</summary>
-    public Bounds Bounds => default;
+    /// <summary>World bounds of the drawn mesh (a point at the object's position without a mesh).</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            var mesh = GetComponent<MeshFilter>()?.SharedMesh;
+            if (mesh == null || mesh.VertexCount == 0) return new Bounds(Transform.Position, Vector3.Zero);
+            return mesh.Bounds.Transformed(Transform.LocalToWorldMatrix);
+        }
+    }
 
     internal override void EngineCopyFrom(Component source, CloneMap map)
     {

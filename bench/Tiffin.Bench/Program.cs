@@ -1,0 +1,2 @@
+// Placeholder entry point until the benchmark scenarios land.
+return 0;

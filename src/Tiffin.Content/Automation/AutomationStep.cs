@@ -1,0 +1,151 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+
+namespace Tiffin.Content.Automation;
+
+public enum StepKind { Press, Move, Release, Tap, Drag, Wait, WaitFor }
+
+/// <summary>
+/// One automation step. Positions are reference pixels (1080 × 1920, origin bottom-left, y up);
+/// targets are object names (or '/' paths) looked up in the loaded scenes, UI first.
+/// </summary>
+public sealed record AutomationStep
+{
+    public StepKind Kind { get; init; }
+    public Vector2? At { get; init; }
+    public Vector2? ToPoint { get; init; }
+    public string? Target { get; init; }
+    public string? To { get; init; }
+    public float Seconds { get; init; }
+    public int Frames { get; init; }
+
+    public static AutomationStep Press(Vector2 at) => new() { Kind = StepKind.Press, At = at };
+    public static AutomationStep Move(Vector2 at) => new() { Kind = StepKind.Move, At = at };
+    public static AutomationStep Release(Vector2 at) => new() { Kind = StepKind.Release, At = at };
+    public static AutomationStep Tap(string target) => new() { Kind = StepKind.Tap, Target = target };
+    public static AutomationStep TapAt(Vector2 at) => new() { Kind = StepKind.Tap, At = at };
+    public static AutomationStep Drag(string target, string to, float seconds = 0.5f) => new() { Kind = StepKind.Drag, Target = target, To = to, Seconds = seconds };
+    public static AutomationStep DragPoints(Vector2 from, Vector2 to, float seconds = 0.5f) => new() { Kind = StepKind.Drag, At = from, ToPoint = to, Seconds = seconds };
+    public static AutomationStep Wait(float seconds) => new() { Kind = StepKind.Wait, Seconds = seconds };
+    public static AutomationStep WaitFrames(int frames) => new() { Kind = StepKind.Wait, Frames = frames };
+    public static AutomationStep WaitFor(string target, float timeoutSeconds = 10f) => new() { Kind = StepKind.WaitFor, Target = target, Seconds = timeoutSeconds };
+
+    public override string ToString() => Kind switch
+    {
+        StepKind.Tap when Target != null => $"tap {Target}",
+        StepKind.Drag when Target != null => $"drag {Target} -> {To}",
+        StepKind.Wait => Frames > 0 ? $"wait {Frames} frames" : $"wait {Seconds.ToString(CultureInfo.InvariantCulture)} s",
+        StepKind.WaitFor => $"wait for {Target}",
+        _ => $"{Kind.ToString().ToLowerInvariant()} {At}",
+    };
+}
+
+/// <summary>Thrown for a script that cannot be read; the message is one line.</summary>
+public sealed class AutomationScriptException(string message) : Exception(message);
+
+/// <summary>
+/// Reads automation scripts: a JSON array of steps such as
+/// <c>{"do": "tap", "target": "Done"}</c>, <c>{"do": "drag", "target": "Apple", "to": "Sector 1"}</c>,
+/// <c>{"do": "press", "x": 540, "y": 400}</c>, <c>{"do": "wait", "seconds": 1.5}</c>.
+/// </summary>
+public static class AutomationScript
+{
+    public static IReadOnlyList<AutomationStep> Load(string path)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new AutomationScriptException($"cannot read script '{path}': {e.Message}");
+        }
+        return Parse(text, path);
+    }
+
+    public static IReadOnlyList<AutomationStep> Parse(string json, string source = "script")
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }); }
+        catch (JsonException e) { throw new AutomationScriptException($"{source}: not valid JSON ({FirstLine(e.Message)})"); }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("steps", out var steps)) root = steps;
+            if (root.ValueKind != JsonValueKind.Array) throw new AutomationScriptException($"{source}: expected a JSON array of steps");
+            var list = new List<AutomationStep>();
+            int i = 0;
+            foreach (var el in root.EnumerateArray())
+            {
+                i++;
+                list.Add(ParseStep(el, $"{source}: step {i}"));
+            }
+            return list;
+        }
+    }
+
+    private static AutomationStep ParseStep(JsonElement el, string where)
+    {
+        if (el.ValueKind != JsonValueKind.Object) throw new AutomationScriptException($"{where}: expected an object");
+        string action = Str(el, "do") ?? Str(el, "action") ?? throw new AutomationScriptException($"{where}: missing \"do\"");
+        switch (action.ToLowerInvariant())
+        {
+            case "press": return AutomationStep.Press(Point(el, where));
+            case "move": return AutomationStep.Move(Point(el, where));
+            case "release": return AutomationStep.Release(Point(el, where));
+            case "tap":
+                return Str(el, "target") is { } t ? AutomationStep.Tap(t) : AutomationStep.TapAt(Point(el, where));
+            case "drag":
+            {
+                float secs = Num(el, "seconds") ?? 0.5f;
+                if (secs < 0 || secs > 30) throw new AutomationScriptException($"{where}: \"seconds\" must be between 0 and 30");
+                if (Str(el, "target") is { } target)
+                {
+                    var to = Str(el, "to") ?? throw new AutomationScriptException($"{where}: drag needs \"to\"");
+                    return AutomationStep.Drag(target, to, secs);
+                }
+                var from = Point(el, where);
+                var end = new Vector2(Num(el, "toX") ?? throw new AutomationScriptException($"{where}: drag needs \"target\" or \"toX\"/\"toY\""),
+                                      Num(el, "toY") ?? throw new AutomationScriptException($"{where}: drag needs \"toY\""));
+                return AutomationStep.DragPoints(from, end, secs);
+            }
+            case "wait":
+            {
+                if (Num(el, "frames") is { } f)
+                {
+                    if (f < 0 || f > 1_000_000) throw new AutomationScriptException($"{where}: \"frames\" out of range");
+                    return AutomationStep.WaitFrames((int)f);
+                }
+                float s = Num(el, "seconds") ?? throw new AutomationScriptException($"{where}: wait needs \"seconds\" or \"frames\"");
+                if (s < 0 || s > 3600) throw new AutomationScriptException($"{where}: \"seconds\" out of range");
+                return AutomationStep.Wait(s);
+            }
+            case "waitfor":
+            {
+                var target = Str(el, "target") ?? throw new AutomationScriptException($"{where}: waitFor needs \"target\"");
+                return AutomationStep.WaitFor(target, Num(el, "seconds") ?? 10f);
+            }
+            default:
+                throw new AutomationScriptException($"{where}: unknown action \"{action}\" (press, move, release, tap, drag, wait, waitFor)");
+        }
+    }
+
+    private static Vector2 Point(JsonElement el, string where)
+    {
+        var x = Num(el, "x") ?? throw new AutomationScriptException($"{where}: needs \"x\" and \"y\" (reference pixels)");
+        var y = Num(el, "y") ?? throw new AutomationScriptException($"{where}: needs \"y\"");
+        if (!float.IsFinite(x) || !float.IsFinite(y)) throw new AutomationScriptException($"{where}: \"x\"/\"y\" must be numbers");
+        return new Vector2(x, y);
+    }
+
+    private static string? Str(JsonElement el, string name) =>
+        el.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+
+    private static float? Num(JsonElement el, string name) =>
+        el.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number ? (float)v.GetDouble() : null;
+
+    private static string FirstLine(string s)
+    {
+        int i = s.IndexOf('\n');
+        return i < 0 ? s : s[..i];
+    }
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Tiffin.Engine;
+
+/// <summary>
+/// One solver body: a rigid body component with the colliders it owns, or a single static collider.
+/// Its pose is the pose of <see cref="Owner"/>'s transform (without scale).
+/// </summary>
+internal sealed class PhysicsBody
+{
+    public PhysicsBody(JRigidBody body, RigidBody? component, GameObject owner)
+    {
+        J = body;
+        Component = component;
+        Owner = owner;
+        body.Tag = this;
+    }
+
+    public readonly JRigidBody J;
+    /// <summary>The rigid body component; null for a static collider's body.</summary>
+    public readonly RigidBody? Component;
+    public readonly GameObject Owner;
+    public readonly List<Collider> Colliders = new();
+    /// <summary>Index in the world's body list.</summary>
+    public int Index;
+    /// <summary>The owner transform's version when the body was last matched to it.</summary>
+    public int Version;
+    public int TriggerCount;
+    /// <summary>Shapes changed: mass and inertia are set again before the next step.</summary>
+    public bool MassDirty;
+    /// <summary>Centre of mass in body space.</summary>
+    public Vector3 LocalCenterOfMass;
+
+    // Kinematic bodies move towards their transform with a velocity during the step. A query between
+    // steps moves them there at once; the step starts again from where they were, so they still push.
+    /// <summary>Awake after the last step (a body that just fell asleep still writes its final pose).</summary>
+    public bool WasActive;
+
+    public bool HasStepStart;
+    public Vector3 StepStartPosition;
+    public Quaternion StepStartRotation;
+
+    // Frozen position axes are held at these values after every step.
+    public Vector3 FrozenPosition;
+
+    public bool IsStatic => Component == null;
+    public bool IsKinematic => Component is { IsKinematic: true };
+    public bool IsDynamic => Component is { IsKinematic: false };
+}

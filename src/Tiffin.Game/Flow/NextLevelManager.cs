@@ -1,0 +1,64 @@
+using Tiffin.Engine;
+
+namespace Tiffin.Game;
+
+/// <summary>The next-level button: loads the bonus level when the variant has one, else the regular next level.</summary>
+public class NextLevelManager : Behaviour, ITestReceiver
+{
+    internal TestVersionManager? _testManager;
+    internal LevelLoader? _loader;
+    internal string _bonusLevel = "";
+    internal string _defaultLevel = "";
+    internal string _nextLevel = "";
+
+    private TestVersionManager? _subscribed;
+
+    public string NextLevel => _nextLevel;
+    public string DefaultLevel => _defaultLevel;
+
+    protected override void Awake()
+    {
+        if (_testManager == null) return;
+        _subscribed = _testManager;
+        _testManager.OnTestChosen += ReceiveTest;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_subscribed != null) _subscribed.OnTestChosen -= ReceiveTest;
+        _subscribed = null;
+    }
+
+    public void ReceiveTest(Test test) =>
+        _nextLevel = test.Attributes.Contains(ContentType.Bonus) ? _bonusLevel : _defaultLevel;
+
+    /// <summary>Bound to the next-level button.</summary>
+    public void NextLevelClick()
+    {
+        var target = NextScene.Choose(_nextLevel, _defaultLevel, Log, "next level");
+        if (target != null) _loader?.LoadScene(target);
+    }
+}
+
+/// <summary>
+/// Where a finished or skipped level may go. The start scene is never a next level: it resumes the
+/// stored scene, which is the level just left, so the player would replay it for ever.
+/// </summary>
+internal static class NextScene
+{
+    /// <summary><paramref name="target"/> when it is a level to go on to, else <paramref name="fallback"/>
+    /// (logged); null when neither is.</summary>
+    public static string? Choose(string? target, string? fallback, Log log, string what)
+    {
+        if (IsNextLevel(target)) return target;
+        if (IsNextLevel(fallback))
+        {
+            log.Warning($"{what} \"{target}\" cannot be loaded as the next level; going to \"{fallback}\"");
+            return fallback;
+        }
+        log.Error($"{what} \"{target}\" cannot be loaded as the next level and there is no other (\"{fallback}\")");
+        return null;
+    }
+
+    private static bool IsNextLevel(string? name) => !string.IsNullOrEmpty(name) && name != ProgressLoader.StartScene;
+}

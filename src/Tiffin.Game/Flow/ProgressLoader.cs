@@ -1,0 +1,50 @@
+using Tiffin.Engine;
+
+namespace Tiffin.Game;
+
+/// <summary>
+/// Lives in the start scene and owns the level number of the whole run. When the start scene is
+/// created it restores the level number and, if a run stopped in another level scene, loads that
+/// scene in place of the start scene (before anything in the start scene takes its first frame).
+/// </summary>
+public sealed class ProgressLoader : Behaviour
+{
+    /// <summary>The scene the game starts in.</summary>
+    public const string StartScene = "lvl 1 (Main)";
+    /// <summary>What the stored scene reads before any level scene has begun.</summary>
+    public const string UndefinedScene = "undefined";
+    public const string LevelKey = "level";
+    public const string SceneKey = "scene";
+
+    /// <summary>The number of the level being played, from 1.</summary>
+    public static int CurrentLevel { get; private set; } = 1;
+
+    /// <summary>Called once at the end of a finished level; the store learns the new number when the next level begins.</summary>
+    public static void IncrementLevel() => CurrentLevel++;
+
+    protected override void Awake()
+    {
+        Time.TargetFrameRate = 60;
+        LoadCurrentLevel();
+        LoadScene();
+    }
+
+    public void LoadCurrentLevel() => CurrentLevel = Store.GetInt(LevelKey, 1);
+
+    public void LoadScene()
+    {
+        string scene = Store.GetString(SceneKey, UndefinedScene);
+        Log.Debug(scene);
+        if (scene == UndefinedScene || scene == StartScene) return;
+        if (!Scenes.IsRegistered(scene))
+        {
+            // A scene stored by an older build that no longer has it: play on from here, keep the level.
+            Log.Warning($"stored scene \"{scene}\" is not in this build; staying in \"{StartScene}\" at level {CurrentLevel}");
+            return;
+        }
+        Scenes.LoadScene(scene, LoadSceneMode.Single);
+    }
+
+    /// <summary>Sets the level number directly (tests and tools start runs at a given level).</summary>
+    internal static void SetCurrentLevel(int level) => CurrentLevel = level;
+}

@@ -1,0 +1,29 @@
+using Tiffin.Engine;
+
+namespace Tiffin.Game;
+
+/// <summary>
+/// The play button of a bonus offer. It shows nothing and calls no outside service: pressing it
+/// opens the bonus level's first press at once, or loads a named scene directly.
+/// </summary>
+public class AdsClick : Behaviour
+{
+    internal LevelLoader? _loader;
+    internal Entry? _entry;
+    internal NoThanks? _noThanks;
+
+    /// <summary>Bound to the bonus play button: the skip offer is withdrawn and the level's first press opens.</summary>
+    public void PlayBonus()
+    {
+        _noThanks?.DenieShow();
+        _entry?.AllowBonus();
+    }
+
+    /// <summary>Bound to a button with the scene name as argument.</summary>
+    public void LoadNextLevel(string name)
+    {
+        var fallback = FindObjectOfType<NextLevelManager>(true)?.DefaultLevel;
+        var target = NextScene.Choose(name, fallback, Log, "bonus target");
+        if (target != null) _loader?.LoadScene(target);
+    }
+}

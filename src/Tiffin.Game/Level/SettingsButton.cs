@@ -1,0 +1,8 @@
+using Tiffin.Engine;
+
+namespace Tiffin.Game;
+
+/// <summary>Marks the settings button.</summary>
+public sealed class SettingsButton : Behaviour
+{
+}

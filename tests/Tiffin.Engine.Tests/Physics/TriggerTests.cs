@@ -1,0 +1,144 @@
+using System.Numerics;
+using Tiffin.Engine;
+
+namespace Tiffin.Engine.Tests.Physics;
+
+public class TriggerTests
+{
+    /// <summary>A static trigger zone at the origin and a kinematic box that is moved through it.</summary>
+    private static (PhysicsFixture f, ReportLog zone, ReportLog item, GameObject itemGo) Setup(bool staticItem = false)
+    {
+        var f = new PhysicsFixture();
+        var zone = f.Box("zone", Vector3.Zero, new Vector3(2), trigger: true);
+        var zoneLog = zone.AddComponent<ReportLog>();
+        var item = f.Box("item", new Vector3(5, 0, 0), new Vector3(0.5f), body: !staticItem);
+        if (!staticItem) item.GetComponent<RigidBody>()!.IsKinematic = true;
+        var itemLog = item.AddComponent<ReportLog>();
+        return (f, zoneLog, itemLog, item);
+    }
+
+    [Fact]
+    public void Enter_and_leave_are_reported_once_to_both_sides()
+    {
+        var (f, zone, item, go) = Setup();
+        f.Steps(3);
+        Assert.Empty(zone.Lines);
+
+        go.Transform.Position = new Vector3(0.5f, 0, 0);
+        f.Steps(10);
+        go.Transform.Position = new Vector3(0.2f, 0.3f, 0);   // moving inside is no news
+        f.Steps(10);
+        go.Transform.Position = new Vector3(5, 0, 0);
+        f.Steps(10);
+
+        Assert.Equal(["enter:item", "exit:item"], zone.Lines);
+        Assert.Equal(["enter:zone", "exit:zone"], item.Lines);
+    }
+
+    [Fact]
+    public void A_dynamic_body_resting_in_a_static_trigger_stays_inside_while_asleep()
+    {
+        var f = new PhysicsFixture();
+        f.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var zone = f.Box("zone", new Vector3(0, 0.5f, 0), new Vector3(3, 1, 3), trigger: true).AddComponent<ReportLog>();
+        var box = f.Box("box", new Vector3(0, 0.6f, 0), new Vector3(0.5f), body: true);
+
+        f.Steps(400);   // long enough for the box to fall asleep
+
+        Assert.True(box.GetComponent<RigidBody>()!.IsSleeping);
+        Assert.Equal(["enter:box"], zone.Lines);
+    }
+
+    [Theory]
+    [InlineData("disable collider")]
+    [InlineData("deactivate object")]
+    [InlineData("destroy object")]
+    [InlineData("destroy now")]
+    [InlineData("disable trigger")]
+    public void A_collider_that_leaves_the_world_leaves_its_triggers(string how)
+    {
+        var (f, zone, item, go) = Setup();
+        go.Transform.Position = Vector3.Zero;
+        f.Steps(2);
+        Assert.Equal(["enter:item"], zone.Lines);
+
+        switch (how)
+        {
+            case "disable collider": go.GetComponent<BoxCollider>()!.Enabled = false; break;
+            case "deactivate object": go.SetActive(false); break;
+            case "destroy object": f.Runtime.Destroy(go); break;
+            case "destroy now": f.Runtime.DestroyImmediate(go); break;
+            case "disable trigger": zone.GetComponent<BoxCollider>()!.Enabled = false; break;
+        }
+        f.Steps(3);
+
+        if (how == "disable trigger")
+        {
+            Assert.Equal(["enter:zone", "exit:zone"], item.Lines);
+            Assert.Equal(["enter:item"], zone.Lines);
+        }
+        else
+        {
+            Assert.Equal(["enter:item", "exit:item"], zone.Lines);
+        }
+    }
+
+    [Fact]
+    public void Re_enabling_inside_enters_again()
+    {
+        var (f, zone, _, go) = Setup();
+        go.Transform.Position = Vector3.Zero;
+        f.Steps(2);
+        go.SetActive(false);
+        f.Steps(2);
+        go.SetActive(true);
+        f.Steps(2);
+
+        Assert.Equal(["enter:item", "exit:item", "enter:item"], zone.Lines);
+    }
+
+    [Fact]
+    public void The_leaving_side_can_still_be_inspected_when_it_is_destroyed()
+    {
+        var (f, zone, _, go) = Setup();
+        var seen = go.AddComponent<Marker>();
+        go.Transform.Position = Vector3.Zero;
+        f.Steps(2);
+        var counter = zone.GameObject.AddComponent<MarkerCounter>();
+        counter.Count = 1;
+
+        f.Runtime.DestroyImmediate(go);
+
+        Assert.Equal(0, counter.Count);
+        Assert.NotNull(seen);
+    }
+
+    [Fact]
+    public void Trigger_on_a_child_reports_to_the_body_object_too()
+    {
+        var f = new PhysicsFixture();
+        var carrier = f.Runtime.CreateObject("carrier", f.Scene);
+        carrier.AddComponent<RigidBody>().IsKinematic = true;
+        var carrierLog = carrier.AddComponent<ReportLog>();
+        var sensor = carrier.CreateChild("sensor");
+        sensor.AddComponent<BoxCollider>().IsTrigger = true;
+        var sensorLog = sensor.AddComponent<ReportLog>();
+        f.Box("wall", new Vector3(0, 0, 0), Vector3.One);   // static
+
+        f.Steps(2);
+
+        Assert.Equal(["enter:wall"], sensorLog.Lines);
+        Assert.Equal(["enter:wall"], carrierLog.Lines);
+    }
+
+    private sealed class Marker : Behaviour { }
+
+    private sealed class MarkerCounter : Behaviour
+    {
+        public int Count;
+        protected internal override void OnTriggerExit(Collider other)
+        {
+            if (other.GetComponent<Marker>() != null) Count--;
+        }
+    }
+}
