@@ -26,9 +26,13 @@ public sealed class WindowOptions
     public string? StatsPath { get; init; }
     public bool Verbose { get; init; }
     /// <summary>4× multisampling of the window.</summary>
-    public bool Multisample { get; init; } = true;
+    public bool Multisample { get; init; } = Environment.GetEnvironmentVariable("TIFFIN_MSAA") == "1";
     /// <summary>Asked after every frame; true ends the run (the game finished).</summary>
     public Func<bool>? ShouldStop { get; init; }
+    /// <summary>Runs before every engine frame, after the mouse was read (scripted input goes here).</summary>
+    public Action? BeforeTick { get; init; }
+    /// <summary>Runs after every engine frame.</summary>
+    public Action? AfterTick { get; init; }
 }
 
 /// <summary>
@@ -57,6 +61,7 @@ public sealed class WindowHost
         var flags = ConfigFlags.ResizableWindow;
         if (options.Multisample) flags |= ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
+        if (DebugSwitches.Has("small")) RL.InitWindow(options.Width / 2, options.Height / 2, options.Title); else
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is the display reachable?)");
         RL.SetExitKey(KeyboardKey.Null);
@@ -100,7 +105,9 @@ public sealed class WindowHost
                 if (!paused)
                 {
                     pointer.Feed(runtime.Input.Source, box, SamplePointer());
+                    options.BeforeTick?.Invoke();
                     runtime.Tick(RL.GetFrameTime());
+                    options.AfterTick?.Invoke();
                     updateMs = runtime.LastUpdateMs;
                     physicsMs = runtime.LastPhysicsMs;
                 }
@@ -117,6 +124,7 @@ public sealed class WindowHost
                 bool stop = last || (options.ShouldStop?.Invoke() ?? false);
                 if (stop && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
                 RL.EndDrawing();
+                GlDebug.Mark("swap");
                 long t2 = Stopwatch.GetTimestamp();
                 stats.Add(Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds, updateMs, physicsMs, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
                 if (stop) break;
@@ -143,6 +151,7 @@ public sealed class WindowHost
             RL.CloseWindow();
         }
         if (options.StatsPath != null) stats.WriteTo(options.StatsPath);
+        foreach (var (k, v) in GlDebug.Totals) Console.Error.WriteLine($"{k}: min {v.Min():F2} p50 {FrameStats.Percentile(v, 50):F2} ms");
         return stats;
     }
 
@@ -167,7 +176,8 @@ public sealed class WindowHost
             RL.DrawRectangle(box.X, box.Y, box.Width, box.Height, UIRenderer.ToRaylib(Tiffin.Engine.Color.FromHex("#F6E7D0")));
         }
         for (int i = 0; i < cameras.Count; i++) renderer.DrawCamera(cameras[i], viewport, fbw, fbh);
-        ui.Draw(runtime, box);
+        if (!DebugSwitches.Has("noui")) ui.Draw(runtime, box);
+        GlDebug.Mark("ui");
     }
 
     private static void SaveScreenshot(string path)

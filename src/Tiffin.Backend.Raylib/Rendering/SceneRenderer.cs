@@ -17,7 +17,7 @@ namespace Tiffin.Backend.Raylib.Rendering;
 /// </summary>
 internal sealed unsafe partial class SceneRenderer : IDisposable
 {
-    public const int ShadowMapSize = 1024;
+    public static readonly int ShadowMapSize = int.Parse(Environment.GetEnvironmentVariable("SHADOWSIZE") ?? "1024");
     private const int GlFloat = 0x1406;
     private const int MatrixBytes = 64;
 
@@ -59,6 +59,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     /// <summary>Draw calls issued in the last frame (instanced calls count once).</summary>
     public int DrawCalls { get; private set; }
+    public static long DebugTriangles, DebugVertices;
     private int _drawCalls;
 
     internal struct DrawItem
@@ -212,10 +213,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         BuildBatches(camera, view);
         var lightViewProj = Matrix4x4.Identity;
         float texelWorld = 0;
-        bool shadows = light.Shadows && _shadowBatches.Count > 0 && FitShadow(light.Direction, out lightViewProj, out texelWorld);
+        bool shadows = !DebugSwitches.Has("noshadow") && light.Shadows && _shadowBatches.Count > 0 && FitShadow(light.Direction, out lightViewProj, out texelWorld);
         UploadInstances();
 
+        GlDebug.Mark("before camera");
         if (shadows) DrawShadowPass(lightViewProj);
+        GlDebug.Mark("shadow");
 
         // Clear the viewport as the camera asks.
         Rlgl.Viewport(viewport.X, viewport.Y, viewport.W, viewport.H);
@@ -254,8 +257,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.ActiveTextureSlot(0);
 
         Rlgl.DisableColorBlend();
-        foreach (var b in _opaque) DrawBatch(b);
+        if (!DebugSwitches.Has("noopaque")) foreach (var b in _opaque) DrawBatch(b);
         Rlgl.EnableColorBlend();
+        GlDebug.Mark("clear+opaque");
 
         DrawSprites(camera, view, proj, overlay: false);
         if (_transparent.Count > 0)
@@ -275,6 +279,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         DrawParticles(camera, view, proj);
         DrawSprites(camera, view, proj, overlay: true);
 
+        GlDebug.Mark("rest3d");
         // Leave the state as raylib's 2D drawing expects it.
         Rlgl.ActiveTextureSlot(4);
         Rlgl.DisableTexture();
@@ -285,6 +290,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetCullFace(1);
         Rlgl.Viewport(0, 0, framebufferWidth, framebufferHeight);
         DrawCalls = _drawCalls;
+        if (DebugSwitches.Has("count") && _frame % 60 == 1) Console.Error.WriteLine($"draws {_drawCalls} tris {DebugTriangles} verts {DebugVertices}");
+        DebugTriangles = 0; DebugVertices = 0;
     }
 
     private int _transparentOffset;
@@ -446,6 +453,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
             Rlgl.DrawVertexArrayElementsInstanced(0, chunk.IndexCount, null, count);
             _drawCalls++;
+            DebugTriangles += chunk.IndexCount / 3 * count;
+            DebugVertices += chunk.VertexCount * count;
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();

@@ -27,7 +27,7 @@ internal static class ShaderSources
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             mat3 m = mat3(instanceTransform);
-            vec3 n = normalize(transpose(inverse(m)) * vertexNormal);
+            vec3 n = normalize(m * vertexNormal);
             vWorldPos = world.xyz;
             vNormal = n;
             vColor = vertexColor;
