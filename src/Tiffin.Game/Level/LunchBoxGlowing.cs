@@ -15,15 +15,36 @@ public class LunchBoxGlowing : Behaviour
 
     public IReadOnlyList<Glow> Glows => _glows;
 
+    private bool _started;
+
     protected override void Start()
     {
+        _started = true;
+        Subscribe();
+    }
+
+    // Shown again (another box was chosen in between): the compartments took their pick handlers
+    // back when they were shown, so subscribe again behind them; a pick then sees the compartment
+    // after it has let go of an item picked out of it.
+    protected override void OnEnable()
+    {
+        if (_started) Subscribe();
+    }
+
+    protected override void OnDisable() => Unsubscribe();
+
+    protected override void OnDestroy() => Unsubscribe();
+
+    private void Subscribe()
+    {
+        Unsubscribe();
         if (_mover == null) return;
         _subscribed = _mover;
         _mover.OnFoodClicked += FoodClicked;
         _mover.OnStopDragging += StopDragging;
     }
 
-    protected override void OnDestroy()
+    private void Unsubscribe()
     {
         if (_subscribed == null) return;
         _subscribed.OnFoodClicked -= FoodClicked;

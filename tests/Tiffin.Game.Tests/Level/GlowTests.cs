@@ -123,3 +123,84 @@ public sealed class GlowTests
         Assert.Equal("none", State(level.OtherGlow));
     }
 }
+
+public sealed class GlowAfterAChangeOfMindTests
+{
+    [Fact]
+    public void PickingAnItemOutOfItsCompartmentGlowsThatCompartmentGreen()
+    {
+        FoodMover mover = null!;
+        BoxChose chose = null!;
+        LunchSector sector = null!;
+        Glow glow = null!;
+        var f = new Fixture(s =>
+        {
+            mover = s.AddFoodMover(s.AddTopCamera());
+            chose = s.CreateObject("BoxChose").AddComponent<BoxChose>();
+            for (int i = 0; i < 2; i++)
+            {
+                var one = s.AddSector($"Sector{i}", new Vector3(i * 4, 0.5f, 0), mover, maxSize: 5, accessible: FoodType.Apple);
+                var box = s.CreateObject($"Box{i}").AddComponent<LunchBox>();
+                box._sectors.Add(one);
+                box._glowing = box.GameObject.AddComponent<LunchBoxGlowing>();
+                box._glowing._mover = mover;
+                var g = new Glow(one, s.CreateObject($"Green{i}").AddComponent<SpriteRenderer>(), s.CreateObject($"Red{i}").AddComponent<SpriteRenderer>());
+                box._glowing._glows.Add(g);
+                chose._boxes.Add(box);
+                if (i == 0) { sector = one; glow = g; }
+            }
+            s.AddSectorSet(mover);
+        });
+        var apple = f.Scene.AddItem("Apple", FoodType.Apple, space: 3);
+        f.Frame();
+        chose.Click(2);
+        chose.Click(1);
+        f.Frame();
+        mover.DropInto(apple, sector);
+
+        mover.RaisePicked(apple.GameObject); // 3 of 5 taken by this very item: it would go back in
+
+        Assert.Equal(0, sector.CurrentAmount());
+        Assert.True(glow._green!.GameObject.ActiveSelf);
+        Assert.False(glow._red!.GameObject.ActiveSelf);
+    }
+}
+
+public sealed class GlowUnderTheFingerTests
+{
+    [Fact]
+    public void PressingAnItemLightsTheCompartmentsAndLettingGoPutsThemOut()
+    {
+        Camera camera = null!;
+        FoodMover mover = null!;
+        Glow glow = null!;
+        var f = new Fixture(s =>
+        {
+            camera = s.AddTopCamera();
+            s.AddTable();
+            mover = s.AddFoodMover(camera);
+            var sector = s.AddSector("Sector", new Vector3(0, 0.5f, 3f), mover, accessible: FoodType.Apple);
+            var box = s.CreateObject("Box").AddComponent<LunchBox>();
+            box._sectors.Add(sector);
+            box._glowing = box.GameObject.AddComponent<LunchBoxGlowing>();
+            box._glowing._mover = mover;
+            var green = s.CreateObject("Green").AddComponent<SpriteRenderer>();
+            var red = s.CreateObject("Red").AddComponent<SpriteRenderer>();
+            green.GameObject.SetActive(false);
+            red.GameObject.SetActive(false);
+            glow = new Glow(sector, green, red);
+            box._glowing._glows.Add(glow);
+            s.AddSectorSet(mover);
+        });
+        var apple = f.Scene.AddItem("Apple", FoodType.Apple, position: new Vector3(0, 0.25f, -3f));
+        f.Seconds(0.6f);
+
+        var at = Fixture.ScreenOf(camera, apple.Transform.Position);
+        f.Press(at);
+        Assert.True(glow._green!.GameObject.ActiveSelf);
+        f.Move(at + new Vector2(0, 20));
+        f.Release(at + new Vector2(0, 20));
+        Assert.False(glow._green.GameObject.ActiveSelf);
+        Assert.False(glow._red!.GameObject.ActiveSelf);
+    }
+}
