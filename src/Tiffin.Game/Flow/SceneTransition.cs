@@ -19,7 +19,7 @@ public class SceneTransition : Behaviour
     internal float _animationDuration = 0.5f;
 
     /// <summary>The last mini-game scene asked for.</summary>
-    public static string AdditiveScene { get; private set; } = "";
+    public static string AdditiveScene { get; internal set; } = "";
 
     private State _state = State.Main;
 

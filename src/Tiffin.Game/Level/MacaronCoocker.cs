@@ -57,7 +57,9 @@ public class MacaronCoocker : Behaviour
             piece.Transform.LocalScale = GetVector3(_mainScale);
             piece.Transform.Position = _pivots[i].Position;
 
-            piece.AddComponent<RigidBody>().IsKinematic = false;
+            // A body that survived the stripping (one named like the dish) is reused: an object has one body.
+            var body = piece.GetComponent<RigidBody>() ?? piece.AddComponent<RigidBody>();
+            body.IsKinematic = false;
             if (piece.GetComponent<Collider>() == null) piece.AddComponent<MeshCollider>();
             var mesh = piece.GetComponent<MeshCollider>();
             if (mesh != null) mesh.Convex = true;

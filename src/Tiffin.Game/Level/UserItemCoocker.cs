@@ -71,7 +71,9 @@ public class UserItemCoocker : Behaviour
         copy.Transform.LocalScale = GetVector3(_mainScale);
         copy.Transform.LocalPosition = Vector3.Zero;
 
-        copy.AddComponent<RigidBody>().IsKinematic = false;
+        // A body that survived the stripping (one named like the dish) is reused: an object has one body.
+        var body = copy.GetComponent<RigidBody>() ?? copy.AddComponent<RigidBody>();
+        body.IsKinematic = false;
 
         var mesh = copy.GetComponent<MeshCollider>();
         if (mesh != null) mesh.Convex = true;
