@@ -45,6 +45,7 @@ public static class GameContent
     /// for an unreadable script.</summary>
     public static ContentRun Setup(Runtime runtime, ContentSettings settings)
     {
+        TiffinContent.Register(runtime);
         ShowcaseScene.Register(runtime.Scenes);
         string start = settings.Scene
             ?? (runtime.Scenes.IsRegistered(StartSceneName) ? StartSceneName : ShowcaseScene.Name);
@@ -58,7 +59,7 @@ public static class GameContent
             Frames = settings.Frames,
             ReportPath = settings.ReportPath,
             Script = script,
-        }, new ShowcaseObserver());
+        }, new LevelObserver(runtime), new LevelAutoplayer(runtime));
         return new ContentRun { StartScene = start, Session = session };
     }
 }
