@@ -19,7 +19,7 @@ public sealed class SessionOptions
 /// the state worth reporting and the game's event trail.</summary>
 public interface ISessionObserver
 {
-    bool IsLevelScene(string sceneName);
+    bool IsLevelScene(Scene scene);
     /// <summary>The level number shown in a level scene that has just begun.</summary>
     int CurrentLevelNumber { get; }
     /// <summary>The result of the running level once it is known (null while undecided).</summary>
@@ -107,7 +107,7 @@ public sealed class GameSession
 
     private void OnSceneLoaded(Scene scene)
     {
-        if (!_observer.IsLevelScene(scene.Name)) return;
+        if (!_observer.IsLevelScene(scene)) return;
         if (_levelScene != null && _levelScene.Handle != scene.Handle)
         {
             // The next level scene has begun: the previous level is finished and its progress stored.

@@ -20,6 +20,7 @@ public abstract class Component
     public Runtime Runtime => GameObject.Runtime;
     public string Name => GameObject.Name;
     public bool IsDestroyed { get; internal set; }
+    internal bool IsAttached => _gameObject != null;
 
     internal long Sequence { get; private set; }
     internal bool Awoken;

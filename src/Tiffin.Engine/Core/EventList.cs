@@ -29,6 +29,14 @@ public sealed class EventList : ICloneableState
 
     public IEnumerable<string> Labels => _calls.Select(c => c.Label);
 
+    /// <summary>True when a call is bound to a component of that kind (tools find buttons by what they do).</summary>
+    public bool Targets<T>() where T : class
+    {
+        foreach (var (target, _, _) in _calls)
+            if (target is T) return true;
+        return false;
+    }
+
     object ICloneableState.CloneState(CloneMap map)
     {
         var copy = new EventList();

@@ -1,20 +1,30 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Tiffin.Engine;
 
 /// <summary>
-/// Persistent ints, floats and strings in a small JSON file. Every write is atomic (temporary file,
-/// flush, rename). An unreadable file is kept aside as "*.corrupt", reported once, and the store
-/// starts from the defaults. Without a directory it lives in memory only.
+/// Persistent ints, floats and strings in a small JSON file (<see cref="FileName"/>, one flat
+/// object). Every write is atomic: the whole file is written to a temporary file in the same
+/// directory, flushed to disk and renamed over the old one, so a crash leaves either the old or the
+/// new file, never a torn one. An unreadable file is kept aside as "progress.json.corrupt" (the
+/// latest one), reported once, and the store starts from the defaults. Values keep their kind:
+/// reading an int key as a string gives the default. Without a directory the store lives in memory.
 /// </summary>
 public sealed class KeyValueStore
 {
     public const string FileName = "progress.json";
+    public const string CorruptSuffix = ".corrupt";
+    private const string TempSuffix = ".tmp";
 
-    private readonly Dictionary<string, JsonValue> _values = new(StringComparer.Ordinal);
+    private enum Kind { Int, Float, String }
+
+    private readonly record struct Entry(Kind Kind, int Int, float Float, string? String);
+
+    private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     private readonly Log _log;
+    private bool _saveFailureReported;
 
     public KeyValueStore(string? directory, Log log)
     {
@@ -23,30 +33,46 @@ public sealed class KeyValueStore
         Load();
     }
 
-    public string? Directory { get; }
-    public string? FilePath => Directory == null ? null : System.IO.Path.Combine(Directory, FileName);
-    /// <summary>Set when the stored file could not be read and was moved aside.</summary>
-    public string? CorruptionReport { get; private set; }
-
-    public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var v) && v.TryGetValue(out int i) ? i : defaultValue;
-
-    public void SetInt(string key, int value) => Set(key, JsonValue.Create(value));
-
-    public float GetFloat(string key, float defaultValue = 0f)
+    /// <summary>The user's data directory for the game: $XDG_DATA_HOME/tiffin, else ~/.local/share/tiffin.</summary>
+    public static string DefaultDirectory()
     {
-        if (!_values.TryGetValue(key, out var v)) return defaultValue;
-        if (v.TryGetValue(out float f)) return f;
-        if (v.TryGetValue(out double d)) return (float)d;
-        return v.TryGetValue(out int i) ? i : defaultValue;
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg)) return System.IO.Path.Combine(xdg, "tiffin");
+        var home = Environment.GetEnvironmentVariable("HOME");
+        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return System.IO.Path.Combine(home, ".local", "share", "tiffin");
     }
 
-    public void SetFloat(string key, float value) => Set(key, JsonValue.Create(value));
+    public string? Directory { get; }
+    public string? FilePath => Directory == null ? null : System.IO.Path.Combine(Directory, FileName);
+    /// <summary>Set when the stored file could not be read (and was moved aside when it could be).</summary>
+    public string? CorruptionReport { get; private set; }
+
+    public IEnumerable<string> Keys => _values.Keys;
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0f, null));
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        _values.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
+
+    /// <summary>Stores a float; NaN and infinities have no JSON form and are refused.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, $"'{key}' must be a finite number");
+        Set(key, new Entry(Kind.Float, 0, value, null));
+    }
 
     public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var v) && v.TryGetValue(out string? s) ? s : defaultValue;
+        _values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.String! : defaultValue;
 
-    public void SetString(string key, string value) => Set(key, JsonValue.Create(value));
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, new Entry(Kind.String, 0, 0f, value));
+    }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -66,30 +92,59 @@ public sealed class KeyValueStore
     {
         var path = FilePath;
         if (path == null) return;
-        var root = new JsonObject();
-        foreach (var (k, v) in _values) root[k] = v.DeepClone();
-        string tmp = path + ".tmp";
+        string tmp = path + TempSuffix;
         try
         {
             System.IO.Directory.CreateDirectory(Directory!);
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
-                    root.WriteTo(w);
-                fs.Flush(true);
+                fs.Write(Serialize());
+                fs.Flush(flushToDisk: true);
             }
             File.Move(tmp, path, overwrite: true);
+            _saveFailureReported = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"could not save {path}: {e.Message}");
+            // Reported once until a save works again, so a read-only disk does not flood the log.
+            if (!_saveFailureReported) _log.Error($"could not save {path}: {e.Message}");
+            _saveFailureReported = true;
         }
     }
 
-    private void Set(string key, JsonValue value)
+    private void Set(string key, Entry value)
     {
+        if (_values.TryGetValue(key, out var old) && old == value) return;
         _values[key] = value;
         Save();
+    }
+
+    private byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            foreach (var (key, e) in _values)
+            {
+                w.WritePropertyName(key);
+                switch (e.Kind)
+                {
+                    case Kind.Int: w.WriteNumberValue(e.Int); break;
+                    // A float always carries a point or an exponent, so it reads back as a float.
+                    case Kind.Float: w.WriteRawValue(FormatFloat(e.Float)); break;
+                    default: w.WriteStringValue(e.String); break;
+                }
+            }
+            w.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    private static string FormatFloat(float f)
+    {
+        string s = f.ToString("R", CultureInfo.InvariantCulture);
+        return s.Contains('.') || s.Contains('E') ? s : s + ".0";
     }
 
     private void Load()
@@ -98,19 +153,41 @@ public sealed class KeyValueStore
         if (path == null || !File.Exists(path)) return;
         try
         {
-            var node = JsonNode.Parse(File.ReadAllText(path));
-            if (node is not JsonObject obj) throw new JsonException("not an object");
-            foreach (var (k, v) in obj)
+            using var doc = JsonDocument.Parse(File.ReadAllText(path, Encoding.UTF8));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file is not a JSON object");
+            foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (v is JsonValue jv) _values[k] = (JsonValue)jv.DeepClone();
+                var v = p.Value;
+                switch (v.ValueKind)
+                {
+                    case JsonValueKind.String:
+                        _values[p.Name] = new Entry(Kind.String, 0, 0f, v.GetString());
+                        break;
+                    case JsonValueKind.Number:
+                        string raw = v.GetRawText();
+                        bool isFloat = raw.IndexOfAny(['.', 'e', 'E']) >= 0;
+                        if (!isFloat && v.TryGetInt32(out int i)) _values[p.Name] = new Entry(Kind.Int, i, 0f, null);
+                        else if (v.TryGetDouble(out double d) && float.IsFinite((float)d)) _values[p.Name] = new Entry(Kind.Float, 0, (float)d, null);
+                        break;
+                    // Other kinds were never written by the game; they are left out.
+                }
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
             _values.Clear();
-            string aside = path + ".corrupt";
-            try { File.Move(path, aside, overwrite: true); } catch (IOException) { }
-            CorruptionReport = $"{path} could not be read ({e.Message}); kept as {aside}, starting from the defaults";
+            string aside = path + CorruptSuffix;
+            string kept;
+            try
+            {
+                File.Move(path, aside, overwrite: true);
+                kept = $"kept as {aside}";
+            }
+            catch (Exception m) when (m is IOException or UnauthorizedAccessException)
+            {
+                kept = $"could not be kept aside ({m.Message})";
+            }
+            CorruptionReport = $"{path} could not be read ({e.Message}); {kept}; starting from the defaults";
             _log.Warning(CorruptionReport);
         }
     }

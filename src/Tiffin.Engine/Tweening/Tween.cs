@@ -140,9 +140,10 @@ public sealed class ValueTween<T> : Tween
 
 internal static class Lerps
 {
-    public static readonly Func<float, float, float, float> Float = static (a, b, t) => a + (b - a) * t;
-    public static readonly Func<Vector3, Vector3, float, Vector3> Vector3 = static (a, b, t) => a + (b - a) * t;
-    public static readonly Func<Vector2, Vector2, float, Vector2> Vector2 = static (a, b, t) => a + (b - a) * t;
-    public static readonly Func<Color, Color, float, Color> Color = static (a, b, t) => Engine.Color.LerpUnclamped(a, b, t);
-    public static readonly Func<Quaternion, Quaternion, float, Quaternion> Rotation = static (a, b, t) => Quaternion.Slerp(a, b, t);
+    // At the end (t = 1) every lerp returns the target itself: a + (b - a) * 1 can miss it by a rounding step.
+    public static readonly Func<float, float, float, float> Float = static (a, b, t) => t == 1f ? b : a + (b - a) * t;
+    public static readonly Func<Vector3, Vector3, float, Vector3> Vector3 = static (a, b, t) => t == 1f ? b : a + (b - a) * t;
+    public static readonly Func<Vector2, Vector2, float, Vector2> Vector2 = static (a, b, t) => t == 1f ? b : a + (b - a) * t;
+    public static readonly Func<Color, Color, float, Color> Color = static (a, b, t) => t == 1f ? b : Engine.Color.LerpUnclamped(a, b, t);
+    public static readonly Func<Quaternion, Quaternion, float, Quaternion> Rotation = static (a, b, t) => t == 1f ? b : Quaternion.Slerp(a, b, t);
 }

@@ -10,80 +10,169 @@ namespace Tiffin.Engine;
 public sealed class UISystem
 {
     private readonly Runtime _runtime;
+    private readonly List<Canvas> _canvases = new();
+    private Button? _pressed;
 
     internal UISystem(Runtime runtime) { _runtime = runtime; }
 
-    /// <summary>Enabled canvases of loaded scenes in draw order (ascending sort order).</summary>
-    public IReadOnlyList<Canvas> Canvases => [];
+    /// <summary>Enabled canvases of loaded scenes in draw order (ascending sort order, then build
+    /// order). The list is the system's own; it is re-sorted on every read, without allocating.</summary>
+    public IReadOnlyList<Canvas> Canvases
+    {
+        get
+        {
+            SortCanvases();
+            return _canvases;
+        }
+    }
+
+    /// <summary>The button holding the current press, if any.</summary>
+    public Button? PressedButton => _pressed;
+
+    /// <summary>Raised after every click, once the button's own calls have run.</summary>
+    public event Action<Button>? Clicked;
 
     /// <summary>The screen point (pixels) in reference pixels.</summary>
     public Vector2 ScreenToReference(Vector2 screen) => _runtime.Screen.ToReference(screen);
 
-    /// <summary>The topmost raycast-target element under a reference point, if any.</summary>
-    public UIElement? HitTest(Vector2 referencePoint) => null;
+    /// <summary>The topmost element under a reference point that takes presses, if any: canvases
+    /// with a higher sort order first, and within a canvas the element drawn last.</summary>
+    public UIElement? HitTest(Vector2 referencePoint)
+    {
+        SortCanvases();
+        for (int i = _canvases.Count - 1; i >= 0; i--)
+        {
+            var canvas = _canvases[i];
+            var hit = HitTree(canvas.GameObject, canvas, referencePoint);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
 
-    internal void ProcessPointer() { }
-}
+    /// <summary>The interactable button that a press at <paramref name="referencePoint"/> would take:
+    /// the topmost element's own button or that of its nearest ancestor.</summary>
+    public Button? ButtonAt(Vector2 referencePoint)
+    {
+        var hit = HitTest(referencePoint);
+        if (hit == null) return null;
+        var button = hit as Button ?? hit.GameObject.GetComponentInParent<Button>();
+        return button != null && button.CanTakePress ? button : null;
+    }
 
-/// <summary>The root of a user interface. Its children's transforms are in reference pixels:
-/// local position is the centre of an element relative to its parent's centre (the canvas centre
-/// is at (540, 960)), scale multiplies the size.</summary>
-public sealed class Canvas : Component
-{
-    /// <summary>Canvases draw in ascending order, over every 3D camera.</summary>
-    public int SortOrder { get; set; }
-}
+    /// <summary>Fills <paramref name="into"/> with the active, enabled elements in the order they are
+    /// drawn (canvases in sort order, each depth first). Reuse the list to stay allocation free.</summary>
+    public void CollectDrawList(List<UIElement> into)
+    {
+        into.Clear();
+        SortCanvases();
+        for (int i = 0; i < _canvases.Count; i++) CollectTree(_canvases[i].GameObject, _canvases[i], into);
+    }
 
-/// <summary>A rectangle of the user interface. Its centre is the transform's position.</summary>
-public abstract class UIElement : Component
-{
-    public Vector2 Size { get; set; } = new(100, 100);
-    /// <summary>Takes pointer presses (buttons need it).</summary>
-    public bool RaycastTarget { get; set; } = true;
+    internal void Register(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+    }
 
-    /// <summary>The centre in reference pixels (canvas space).</summary>
-    public Vector2 CanvasPosition => default;
-    /// <summary>The reference-pixel rectangle as drawn, scale included: (min x, min y, width, height).</summary>
-    public Vector4 CanvasRect => default;
-    public bool Contains(Vector2 referencePoint) => false;
-}
+    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
 
-public enum FillMethod { None, Horizontal, Vertical, Radial }
+    internal void ProcessPointer()
+    {
+        var input = _runtime.Input;
+        if (input.PointerDown)
+        {
+            Release(_pressed);
+            var button = ButtonAt(ScreenToReference(input.PointerPosition));
+            if (button != null)
+            {
+                _pressed = button;
+                button.IsPressedInternal = true;
+            }
+        }
+        if (input.PointerUp && _pressed != null)
+        {
+            var button = _pressed;
+            Release(button);
+            if (button.CanTakePress && ButtonAt(ScreenToReference(input.PointerPosition)) == button)
+                Click(button);
+        }
+    }
 
-/// <summary>A coloured shape or icon.</summary>
-public sealed class Image : UIElement
-{
-    public Sprite Sprite { get; set; } = Sprite.Rounded;
-    public Color Color { get; set; } = Color.White;
-    public float Alpha { get => Color.A; set => Color = Color.WithAlpha(value); }
-    public FillMethod FillMethod { get; set; }
-    /// <summary>Clamped to [0, 1].</summary>
-    public float FillAmount { get; set; } = 1f;
-    /// <summary>A soft drop shadow under the shape.</summary>
-    public bool Shadow { get; set; }
-}
+    /// <summary>Raises a button's calls (and <see cref="Clicked"/>) under the runtime's guard.</summary>
+    internal void Click(Button button)
+    {
+        _runtime.GuardCall(button, button.OnClick.Invoke);
+        var clicked = Clicked;
+        if (clicked != null) _runtime.GuardCall(button, () => clicked(button));
+    }
 
-public enum TextAlign { Left, Center, Right }
+    private void Release(Button? button)
+    {
+        if (button == null) return;
+        button.IsPressedInternal = false;
+        if (_pressed == button) _pressed = null;
+    }
 
-public sealed class Text : UIElement
-{
-    public string Value { get; set; } = "";
-    /// <summary>Letter height in reference pixels.</summary>
-    public float FontSize { get; set; } = 54f;
-    public Color Color { get; set; } = Color.Black;
-    public float Alpha { get => Color.A; set => Color = Color.WithAlpha(value); }
-    public TextAlign Align { get; set; } = TextAlign.Center;
-    public bool Bold { get; set; } = true;
-    /// <summary>Dark outline for text over the 3D view.</summary>
-    public bool Outline { get; set; }
-}
+    // Insertion sort: a handful of canvases, nearly always sorted already.
+    private void SortCanvases()
+    {
+        var list = _canvases;
+        for (int i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            int j = i - 1;
+            while (j >= 0 && DrawsAfter(list[j], c)) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = c;
+        }
+    }
 
-/// <summary>Clicks when released over itself after taking the press. Its look is the image on the same object.</summary>
-public sealed class Button : UIElement
-{
-    /// <summary>The scene's bound calls, raised in order on a click.</summary>
-    public EventList OnClick { get; } = new();
-    public bool Interactable { get; set; } = true;
-    /// <summary>True while the press it took is held.</summary>
-    public bool IsPressed => false;
+    private static bool DrawsAfter(Canvas a, Canvas b)
+    {
+        if (a.SortOrder != b.SortOrder) return a.SortOrder > b.SortOrder;
+        long sa = a.GameObject.Sequence, sb = b.GameObject.Sequence;
+        return sa != sb ? sa > sb : a.Sequence > b.Sequence;
+    }
+
+    // The last element in depth-first order is drawn on top, so search children last-first, then
+    // the object's own components last-first. A nested canvas draws (and is hit) on its own.
+    private static UIElement? HitTree(GameObject go, Canvas canvas, Vector2 p)
+    {
+        var t = go.Transform;
+        for (int i = t.ChildCount - 1; i >= 0; i--)
+        {
+            var child = t.GetChild(i).GameObject;
+            if (!child.ActiveSelf || child.IsDestroyed || HasOtherCanvas(child, canvas)) continue;
+            var hit = HitTree(child, canvas, p);
+            if (hit != null) return hit;
+        }
+        var list = go.ComponentList;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (list[i] is UIElement e && !e.IsDestroyed && e.Enabled && e.TakesPresses && e.Contains(p)) return e;
+        }
+        return null;
+    }
+
+    private static void CollectTree(GameObject go, Canvas canvas, List<UIElement> into)
+    {
+        var list = go.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is UIElement e && !e.IsDestroyed && e.Enabled) into.Add(e);
+        }
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).GameObject;
+            if (!child.ActiveSelf || child.IsDestroyed || HasOtherCanvas(child, canvas)) continue;
+            CollectTree(child, canvas, into);
+        }
+    }
+
+    private static bool HasOtherCanvas(GameObject go, Canvas canvas)
+    {
+        var list = go.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Canvas c && c != canvas && !c.IsDestroyed) return true;
+        return false;
+    }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tiffin.Engine;
 
 namespace Tiffin.Game;
@@ -8,19 +9,25 @@ namespace Tiffin.Game;
 /// </summary>
 public sealed class GAStart : Behaviour
 {
-    /// <summary>The live keeper of the analytics start.</summary>
+    // The keeper of each running game (tests run several games side by side in one process).
+    private static readonly ConditionalWeakTable<Runtime, GAStart> Keepers = new();
+
+    /// <summary>The live keeper of the analytics start (of the game that started last).</summary>
     public static GAStart? instance { get; private set; }
 
     protected override void Awake()
     {
-        var keeper = instance;
-        if (keeper != null && keeper != this && keeper.IsAlive() && keeper.Runtime == Runtime)
+        lock (Keepers)
         {
-            Log.Debug("analytics already started");
-            Destroy(this);
-            return;
+            if (Keepers.TryGetValue(Runtime, out var keeper) && keeper != this && keeper.IsAlive())
+            {
+                Log.Debug("analytics already started");
+                Destroy(this);
+                return;
+            }
+            Keepers.AddOrUpdate(Runtime, this);
+            instance = this;
         }
-        instance = this;
         DontDestroyOnLoad(GameObject);
         Runtime.Analytics.Initialize();
     }

@@ -29,7 +29,11 @@ public sealed class ProgressLoader : Behaviour
         LoadScene();
     }
 
-    public void LoadCurrentLevel() => CurrentLevel = Store.GetInt(LevelKey, 1);
+    public void LoadCurrentLevel() => RestoreCurrentLevel(Store);
+
+    /// <summary>Sets <see cref="CurrentLevel"/> to the stored level (1 when none is stored); for hosts
+    /// that start a run in a level scene directly, as the start scene would.</summary>
+    public static void RestoreCurrentLevel(KeyValueStore store) => CurrentLevel = store.GetInt(LevelKey, 1);
 
     public void LoadScene()
     {

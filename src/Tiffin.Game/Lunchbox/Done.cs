@@ -10,6 +10,7 @@ public class Done : Behaviour
 {
     internal ItemPlacerView? _placer;
     internal IngredientCounter? _ingredientCounter;
+    internal LevelEnder? _ender;
     internal LunchSectors? _sectors;
     internal GameObject? _button;
     internal int _sectorCount;

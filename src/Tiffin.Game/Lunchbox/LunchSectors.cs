@@ -9,6 +9,7 @@ namespace Tiffin.Game;
 /// </summary>
 public class LunchSectors : Behaviour
 {
+    internal BoxChose? _chose;
     internal List<LunchSector> _sectors = new();
     internal FoodMover? _mover;
     internal LunchSector? _savedSector;

@@ -11,7 +11,7 @@ namespace Tiffin.Game.Tests.TestSupport;
 public static class LunchboxKit
 {
     /// <summary>A compartment at <paramref name="position"/>: a trigger box, a placing point on its
-    /// floor and (with <paramref name="useSpecial"/>) a special placer with borders 1 apart along x.</summary>
+    /// floor (a separate object) and (with <paramref name="useSpecial"/>) a special placer with borders 1 apart along x.</summary>
     public static LunchSector AddSector(this Scene scene, string name, Vector3 position, FoodMover mover,
         FoodSize size = FoodSize.Huge, int maxSize = 5, bool useSpecial = false, float placerGap = 0.1f,
         params FoodType[] accessible)
@@ -22,8 +22,10 @@ public static class LunchboxKit
         trigger.Size = new Vector3(2f, 2f, 2f);
         trigger.IsTrigger = true;
 
-        var point = go.CreateChild("PlacingPoint");
-        point.Transform.LocalPosition = new Vector3(0f, -0.9f, 0f);
+        // The anchor is not under the trigger object: the food stays in view when the
+        // compartments are switched off at the end of a round.
+        var point = scene.CreateObject(name + "PlacingPoint");
+        point.Transform.Position = position + new Vector3(0f, -0.9f, 0f);
 
         var sector = go.AddComponent<LunchSector>();
         sector._foodMover = mover;
@@ -77,10 +79,10 @@ public static class LunchboxKit
     }
 
     /// <summary>Announces a pick as the drag controller does when a press lands on the item.</summary>
-    public static void RaisePicked(this FoodMover mover, GameObject item) => Raise(mover, "OnFoodClicked", item);
+    public static void RaisePicked(this FoodMover mover, GameObject item) => RaiseEvent(mover, "OnFoodClicked", item);
 
     /// <summary>Announces a release as the drag controller does when the finger lets an item go.</summary>
-    public static void RaiseReleased(this FoodMover mover) => Raise(mover, "OnStopDragging");
+    public static void RaiseReleased(this FoodMover mover) => RaiseEvent(mover, "OnStopDragging");
 
     /// <summary>Carries an item into a sector's volume and lets it go there: the trigger entry, then the release.</summary>
     public static void DropInto(this FoodMover mover, PlacableItem item, params LunchSector[] sectors)
@@ -97,7 +99,9 @@ public static class LunchboxKit
         mover.RaiseReleased();
     }
 
-    private static void Raise(object source, string eventName, params object[] args)
+    /// <summary>Raises a component's C# event as the component itself would, for tests that stand in
+    /// for a pick or a release the engine's ray casts would produce.</summary>
+    public static void RaiseEvent(object source, string eventName, params object[] args)
     {
         var field = source.GetType().GetField(eventName, BindingFlags.Instance | BindingFlags.NonPublic)
             ?? throw new InvalidOperationException($"{source.GetType().Name} has no event {eventName}");

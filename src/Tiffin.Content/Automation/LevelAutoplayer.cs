@@ -1,0 +1,273 @@
+using System.Numerics;
+using Tiffin.Engine;
+using Tiffin.Game;
+
+namespace Tiffin.Content.Automation;
+
+/// <summary>
+/// Plays packing levels through the pointer only: it reads the level's state from its components,
+/// then taps and drags like a player — open with a tap, choose and confirm a box, open it, drag
+/// each needed item into a compartment that takes it, press Done when it is offered, take the
+/// skewer bonus when offered, and press next.
+/// </summary>
+public sealed class LevelAutoplayer : IAutoplayer
+{
+    /// <summary>An empty spot (the customer's side of the counter) for "tap anywhere" moments.</summary>
+    public static readonly Vector2 NeutralPoint = new(540, 1450);
+
+    private readonly Runtime _runtime;
+    private int _cooldown;
+    private readonly Dictionary<GameObject, int> _attempts = new();
+    private const int MaxAttempts = 3;
+    private Scene? _scene;
+    private int _skewersPlaced;
+
+    public LevelAutoplayer(Runtime runtime) { _runtime = runtime; }
+
+    /// <summary>What the player did, for reports and debugging.</summary>
+    public List<string> Log { get; } = new();
+
+    public void Think(AutomationDriver driver)
+    {
+        driver.DropPointResolver ??= go => TablePointUnder(driver, go);
+        if (!driver.IsIdle) return;
+        if (_cooldown > 0) { _cooldown--; return; }
+        var scene = _runtime.Scenes.ActiveScene;
+        if (scene == null) return;
+        if (scene != _scene)
+        {
+            _scene = scene;
+            _attempts.Clear();
+            _skewersPlaced = 0;
+        }
+        var step = Decide(scene, driver);
+        if (step == null) return;
+        Log.Add($"{_runtime.Time.FrameCount}: {step}");
+        driver.Enqueue(step);
+        _cooldown = 10;
+    }
+
+    private T? Find<T>(Scene scene) where T : class
+    {
+        foreach (var c in _runtime.FindObjectsOfType<T>(includeInactive: true))
+            if (c is Component comp && comp.GameObject.Scene == scene) return c;
+        return null;
+    }
+
+    private AutomationStep? Decide(Scene scene, AutomationDriver driver)
+    {
+        // The end panel: go on to the next level.
+        var ender = Find<LevelEnder>(scene);
+        if (ender != null && ender._endPanel is { } panel && panel.ActiveInHierarchy && panel.Transform.LocalScale.X > 0.95f)
+            return TapButtonIn(panel);
+        if (ender is { IsEnding: true }) return null;
+
+        // The skewer bonus.
+        var skewers = Find<Skewers>(scene);
+        if (skewers != null)
+        {
+            var offer = skewers._skewersPanel;
+            if (offer != null && offer.GameObject.ActiveInHierarchy && offer.LocalScale.X > 0.95f)
+                return TapButtonIn(offer.GameObject);
+            if (skewers._skewers is { } sticks && sticks.ActiveInHierarchy && skewers._skewersMover is { Enabled: true })
+            {
+                var stick = NextSkewer(sticks);
+                var food = FoodForSkewer(scene);
+                if (stick != null && food != null && _skewersPlaced < 12)
+                {
+                    _skewersPlaced++;
+                    return AutomationStep.DragPoints(ToReference(driver.ScreenPointOf(stick)), ToReference(driver.ScreenPointOf(food)), 0.4f);
+                }
+                if (skewers._skewerPlacer?.DoneButton is { ActiveInHierarchy: true } done) return TapObject(done);
+            }
+        }
+
+        // A bonus level's offer.
+        var entry = Find<Entry>(scene);
+        var ads = Find<AdsClick>(scene);
+        if (ads != null && ads.GameObject.ActiveInHierarchy && entry is { IsAllowedToTouch: false } && ads.GetComponent<Button>() is { } play && play.Interactable)
+            return TapObject(ads.GameObject);
+
+        // Walk-in over: the first tap brings the camera in.
+        if (entry is { IsAllowedToTouch: true }) return AutomationStep.TapAt(NeutralPoint);
+
+        var chose = Find<BoxChose>(scene);
+        var click = Find<LunchBoxClick>(scene);
+        if (chose == null) return null;
+        if (chose.ChosenBox == null)
+        {
+            var button = BoxButton(scene);
+            return button == null ? null : TapObject(button);
+        }
+        if (click is { _isAllowedToOpen: false } && chose._nextButton is { ActiveInHierarchy: true } next && next.Transform.LocalScale.X > 0.95f)
+            return TapObject(next);
+        if (click is { _isAllowedToOpen: true, IsOpen: false }) return AutomationStep.TapAt(NeutralPoint);
+        if (click is not { IsOpen: true }) return null;
+
+        // Packing.
+        var move = NextMove(scene, chose.ChosenBox);
+        if (move != null) return move;
+
+        var doneButton = Find<Done>(scene)?._button;
+        if (doneButton is { ActiveInHierarchy: true } && doneButton.Transform.LocalScale.X > 0.5f) return TapObject(doneButton);
+        return null;
+    }
+
+    private AutomationStep? NextMove(Scene scene, LunchBox box)
+    {
+        var counter = Find<IngredientCounter>(scene);
+        var placer = Find<ItemPlacerView>(scene);
+        int required = counter?._requiredItemSize ?? 1;
+        var items = new List<PlacableItem>();
+        foreach (var p in _runtime.FindObjectsOfType<PlacableItem>())
+        {
+            if (p.GameObject.Scene != scene || p.IsPlaced || !p.GameObject.ActiveInHierarchy || p.Type == FoodType.Decorations) continue;
+            if (_attempts.TryGetValue(p.GameObject, out int tries) && tries >= MaxAttempts) continue;
+            if (_runtime.Tweens.IsTweening(p.GameObject)) continue; // on its way back to the table
+            items.Add(p);
+        }
+        var wanted = new List<FoodType>();
+        if (placer != null) foreach (var img in placer._requiredIngredients) if (!wanted.Contains(img.Type)) wanted.Add(img.Type);
+
+        foreach (var type in wanted)
+        {
+            int have = 0;
+            if (counter != null) counter._types.TryGetValue(type, out have);
+            int missing = required - have;
+            if (missing <= 0) continue;
+            var candidates = items.Where(i => i.Type == type && i.Space <= missing).OrderByDescending(i => i.Space).ToList();
+            var plan = ExactSubset(candidates, missing);
+            if (plan == null) continue;
+            foreach (var item in plan)
+            {
+                var sector = SectorFor(box, item);
+                if (sector == null) continue;
+                _attempts[item.GameObject] = _attempts.GetValueOrDefault(item.GameObject) + 1;
+                return AutomationStep.Drag(PathOf(item.GameObject), PathOf(sector.GameObject), 0.45f);
+            }
+        }
+        return null;
+    }
+
+    private static List<PlacableItem>? ExactSubset(List<PlacableItem> items, int total)
+    {
+        var chosen = new List<PlacableItem>();
+        bool Walk(int from, int left)
+        {
+            if (left == 0) return true;
+            for (int i = from; i < items.Count; i++)
+            {
+                if (items[i].Space > left) continue;
+                chosen.Add(items[i]);
+                if (Walk(i + 1, left - items[i].Space)) return true;
+                chosen.RemoveAt(chosen.Count - 1);
+            }
+            return false;
+        }
+        return Walk(0, total) ? chosen : null;
+    }
+
+    /// <summary>A compartment of the box that would take the item now, by the compartments' own rules.</summary>
+    private static LunchSector? SectorFor(LunchBox box, PlacableItem item)
+    {
+        LunchSector? best = null;
+        foreach (var s in box.Sectors)
+        {
+            if (!s.GameObject.ActiveInHierarchy || !s.AccesableTypes.Contains(item.Type)) continue;
+            bool special = s._useSpecial && s.Placer != null && s.Placer.IsSpecial(item.Type);
+            if (special)
+            {
+                if (s._foodList.Count > 0 && !OnlySpecial(s)) continue;
+                if (s.Placer!.CurrentAmount + item.Space > s.Placer.MaxCapacity) continue;
+            }
+            else
+            {
+                if (s._useSpecial && s._foodList.Count > 0 && OnlySpecial(s)) continue;
+                if (s.SectorSize == FoodSize.Small && item.Size == FoodSize.Huge) continue;
+                if (s.CurrentAmount() + item.Space > s.MaxSize) continue;
+            }
+            // Prefer an empty compartment (Done counts compartments that hold food).
+            if (best == null || (s._foodList.Count == 0 && best._foodList.Count > 0)) best = s;
+        }
+        return best;
+    }
+
+    private static bool OnlySpecial(LunchSector s)
+    {
+        foreach (var go in s._foodList)
+        {
+            var f = go.IsAlive() ? go.GetComponent<IDraggingFood>() : null;
+            if (f == null || s.Placer == null || !s.Placer.IsSpecial(f.Type)) return false;
+        }
+        return true;
+    }
+
+    private GameObject? BoxButton(Scene scene)
+    {
+        // The visible box buttons call the box choice; take the first.
+        foreach (var b in _runtime.FindObjectsOfType<Button>())
+        {
+            if (b.GameObject.Scene != scene || !b.Interactable) continue;
+            if (b.OnClick.Targets<BoxChose>()) return b.GameObject;
+        }
+        return null;
+    }
+
+    private GameObject? NextSkewer(GameObject sticks)
+    {
+        foreach (var p in sticks.GetComponentsInChildren<PlacableItem>())
+        {
+            if (p.Type != FoodType.Decorations) continue;
+            var col = p.GetComponent<Collider>();
+            if (col is { Enabled: true } && p.Transform.Parent != null && p.Transform.Parent.IsChildOf(sticks.Transform)) return p.GameObject;
+            if (col is { Enabled: true } && p.Transform.IsChildOf(sticks.Transform)) return p.GameObject;
+        }
+        return null;
+    }
+
+    private GameObject? FoodForSkewer(Scene scene)
+    {
+        foreach (var p in _runtime.FindObjectsOfType<PlacableItem>())
+            if (p.GameObject.Scene == scene && p.Type != FoodType.Decorations && p.IsPlaced) return p.GameObject;
+        foreach (var p in _runtime.FindObjectsOfType<PlacableItem>())
+            if (p.GameObject.Scene == scene && p.Type != FoodType.Decorations) return p.GameObject;
+        return null;
+    }
+
+    private AutomationStep? TapButtonIn(GameObject panel)
+    {
+        foreach (var b in panel.GetComponentsInChildren<Button>())
+            if (b.Interactable) return TapObject(b.GameObject);
+        return null;
+    }
+
+    private static AutomationStep TapObject(GameObject go) => AutomationStep.Tap(PathOf(go));
+
+    private static string PathOf(GameObject go) => go.Transform.Path;
+
+    private Vector2 ToReference(Vector2? screen) => _runtime.Screen.ToReference(screen ?? Vector2.Zero);
+
+    /// <summary>The screen point of the table right under an object: the drag controller carries
+    /// items over the table point under the finger, so this drops them straight above it.</summary>
+    private Vector2? TablePointUnder(AutomationDriver driver, GameObject target)
+    {
+        var mover = FindMover(target.Scene);
+        var cam = mover?._camera ?? driver.CameraFor(target);
+        if (cam == null) return null;
+        var col = target.GetComponent<Collider>();
+        var centre = col is { Enabled: true } ? col.Bounds.Center : target.Transform.Position;
+        var ground = centre;
+        int mask = mover?._table ?? PhysicsWorld.DefaultRaycastLayers;
+        if (mask != 0 && _runtime.Physics.Raycast(new Ray(centre + new Vector3(0, 20, 0), -Vector3.UnitY), out var hit, 60f, mask))
+            ground = hit.Point;
+        var s = cam.WorldToScreenPoint(ground);
+        return s.Z > 0 ? new Vector2(s.X, s.Y) : null;
+    }
+
+    private FoodMover? FindMover(Scene? scene)
+    {
+        foreach (var m in _runtime.FindObjectsOfType<FoodMover>(includeInactive: true))
+            if (m.GameObject.Scene == scene) return m;
+        return null;
+    }
+}
