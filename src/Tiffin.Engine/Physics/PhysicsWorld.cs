@@ -611,6 +611,7 @@ public sealed partial class PhysicsWorld
         if (c is MeshCollider m) _meshColliders.Add(m);
     }
 
+
     /// <summary>Takes a collider's shapes out of its body (its contacts end after the next step unless they resume).</summary>
     private void Detach(Collider c)
     {

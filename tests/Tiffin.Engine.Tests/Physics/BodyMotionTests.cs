@@ -14,6 +14,7 @@ public class BodyMotionTests
         pusher.GetComponent<RigidBody>()!.IsKinematic = true;
         pusher.GetComponent<RigidBody>()!.UseGravity = false;
         var crate = f.Box("crate", new Vector3(0, 0.5f, 0), new Vector3(1), body: true);
+        var crateLog = crate.AddComponent<ReportLog>();
         f.Steps(30);
 
         for (int i = 0; i < 60; i++)
@@ -27,6 +28,29 @@ public class BodyMotionTests
         Assert.Equal(1f, pusher.Transform.Position.X, 3);
         Assert.Equal(1f, pusher.GetComponent<RigidBody>()!.Position.X, 2);
         Assert.True(crate.Transform.Position.X > 1.8f, $"crate at {crate.Transform.Position}");
+        Assert.Contains("hit:pusher", crateLog.Lines);
+    }
+
+    [Fact]
+    public void Two_runs_of_the_same_scene_end_in_exactly_the_same_poses()
+    {
+        static Vector3[] Run()
+        {
+            var f = new PhysicsFixture();
+            f.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+            var bodies = new List<GameObject>();
+            for (int i = 0; i < 12; i++)
+            {
+                var go = i % 2 == 0
+                    ? f.Box("b" + i, new Vector3(i % 3 * 0.3f, 1 + i * 0.6f, i % 2 * 0.2f), new Vector3(0.4f), body: true)
+                    : f.Sphere("s" + i, new Vector3(i % 3 * 0.3f, 1 + i * 0.6f, 0), 0.25f, body: true);
+                bodies.Add(go);
+            }
+            f.Steps(120);
+            return bodies.Select(b => b.Transform.Position).ToArray();
+        }
+
+        Assert.Equal(Run(), Run());
     }
 
     [Fact]
