@@ -209,11 +209,11 @@ public sealed partial class PhysicsWorld
             var p = _triggerList[i];
             if (p.LastSeen != _stepIndex)
             {
-                // Pairs of sleeping or static bodies are not revisited by the solver: if neither body was
-                // awake or moved they still overlap; if one just moved or fell asleep, test them here.
+                // The solver does not revisit pairs of sleeping or static bodies, nor, for a while, those of a
+                // body that just woke up. If neither body was awake or moved, the pair still overlaps;
+                // otherwise it is tested here.
                 if (p.CheckStep != _stepIndex) continue;
-                bool still = p.A.Body is { } ba && p.B.Body is { } bb && (p.A.IsTrigger || p.B.IsTrigger)
-                    && !ba.J.IsActive && !bb.J.IsActive && CollidersOverlap(p.A, p.B);
+                bool still = p.A.Body != null && p.B.Body != null && (p.A.IsTrigger || p.B.IsTrigger) && CollidersOverlap(p.A, p.B);
                 if (still)
                 {
                     p.LastSeen = _stepIndex;
