@@ -1,2 +1,3 @@
-// Placeholder entry point until the window and the game are wired in.
-return 0;
+using Tiffin;
+
+return GameProgram.Run(args);

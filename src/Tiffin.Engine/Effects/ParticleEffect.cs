@@ -153,7 +153,8 @@ public sealed class ParticleEffect : Component, ITickable
     internal override void EngineAwake()
     {
         EnsureBuffer();
-        if (_playOnAwake && !_everPlayed) PlaySelf();
+        // A system that plays on creation takes its child systems with it.
+        if (_playOnAwake && !_everPlayed) Play();
     }
 
     internal override void EngineEnable()

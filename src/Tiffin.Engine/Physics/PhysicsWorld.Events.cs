@@ -206,6 +206,27 @@ public sealed partial class PhysicsWorld
         _scratchKeys.Clear();
     }
 
+    /// <summary>A body stopped being dynamic: the solver drops its contacts with other non-dynamic
+    /// bodies without an end report, so they end here (a later landing starts them again).</summary>
+    private void DropNonDynamicContacts(PhysicsBody body)
+    {
+        if (_contactShapes.Count == 0) return;
+        _scratchKeys.Clear();
+        foreach (var kv in _contactShapes)
+        {
+            var p = kv.Value;
+            var other = p.A.Body == body ? p.B.Body : p.B.Body == body ? p.A.Body : null;
+            if (other != null && !other.IsDynamic) _scratchKeys.Add(kv.Key);
+        }
+        for (int i = 0; i < _scratchKeys.Count; i++)
+        {
+            _contactShapes.Remove(_scratchKeys[i], out var pair);
+            pair!.Count--;
+            MarkChanged(pair);
+        }
+        _scratchKeys.Clear();
+    }
+
     private void CollectContactEvents()
     {
         for (int i = 0; i < _changedContacts.Count; i++)

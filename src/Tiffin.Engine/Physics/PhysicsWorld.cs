@@ -374,7 +374,8 @@ public sealed partial class PhysicsWorld
 
     private static void ApplyConstraints(PhysicsBody b)
     {
-        var c = b.Component!.Constraints;
+        // Constraints hold simulated motion only: a kinematic body follows its transform on every axis.
+        var c = b.IsKinematic ? RigidBodyConstraints.None : b.Component!.Constraints;
         var allowed = MotionAxes.All;
         if ((c & RigidBodyConstraints.FreezePositionX) != 0) allowed &= ~MotionAxes.LinearX;
         if ((c & RigidBodyConstraints.FreezePositionY) != 0) allowed &= ~MotionAxes.LinearY;
@@ -395,6 +396,7 @@ public sealed partial class PhysicsWorld
             j.MotionType = MotionType.Kinematic;
             j.Velocity = JVector.Zero;
             j.AngularVelocity = JVector.Zero;
+            DropNonDynamicContacts(b);
         }
         else
         {

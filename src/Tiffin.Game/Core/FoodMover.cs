@@ -34,7 +34,6 @@ public class FoodMover : Behaviour
     public event Action? OnStopDragging;
 
     public float FlyingHeight => _flyingHeight;
-    public bool IsDragging => _isDragging;
 
     public void AllowDrag() => _isAllowedDrag = true;
     public void PreventDrag() => _isAllowedDrag = false;

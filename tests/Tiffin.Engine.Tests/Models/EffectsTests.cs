@@ -15,12 +15,15 @@ public class EffectsTests
         template.SetActive(false);
         var fx = template.AddComponent<ParticleEffect>();
         fx.PlayOnAwake = true;
+        template.CreateChild("streamers").AddComponent<ParticleEffect>();
         Assert.False(fx.IsPlaying); // not created yet: its object is inactive
 
         var copy = runtime.Instantiate(template);
         copy.SetActive(true);
         var live = copy.GetComponent<ParticleEffect>()!;
         Assert.True(live.IsPlaying);
+        Assert.True(copy.Transform.GetChild(0).GameObject.GetComponent<ParticleEffect>()!.IsPlaying);
+        Assert.False(fx.IsPlaying);
         runtime.Tick(1f / 60);
         Assert.Equal(20, live.ParticleCount);
 

@@ -26,7 +26,12 @@ internal sealed class EndRig
             EndPanel = scene.CreateObject("EndPanel");
             EndPanel.SetActive(false);
 
+            CharacterAnimator = Animated(Character.GameObject);
+            CameraAnimator = Animated(scene.CreateObject("CameraRig"));
+
             Ender = scene.CreateObject("LevelEnder").AddComponent<LevelEnder>();
+            Ender._character = CharacterAnimator;
+            Ender._camera = CameraAnimator;
             Ender._chose = Chose;
             Ender._sectors = Set;
             Ender._tray = Tray;
@@ -39,6 +44,8 @@ internal sealed class EndRig
             particles._sectors = Set;
             particles._levelEnder = Ender;
             particles._stars = Stars;
+            Confetti = scene.CreateObject("Confetti").AddComponent<ParticleEffect>();
+            particles._confetti = Confetti;
         });
         Ender.OnLevelCompleted += () => Completed++;
         Fixture.Frame();
@@ -48,6 +55,8 @@ internal sealed class EndRig
     public FoodMover Mover { get; private set; } = null!;
     public LunchSector Sector { get; private set; } = null!;
     public LunchSectors Set { get; private set; } = null!;
+    public Animator CharacterAnimator { get; private set; } = null!;
+    public Animator CameraAnimator { get; private set; } = null!;
     public BoxChose Chose { get; private set; } = null!;
     public Transform Character { get; private set; } = null!;
     public Transform Hand { get; private set; } = null!;
@@ -55,7 +64,21 @@ internal sealed class EndRig
     public GameObject EndPanel { get; private set; } = null!;
     public LevelEnder Ender { get; private set; } = null!;
     public ParticleEffect Stars { get; private set; } = null!;
+    public ParticleEffect Confetti { get; private set; } = null!;
     public int Completed { get; private set; }
+
+    /// <summary>The triggers set on an animator so far (nothing consumes them here).</summary>
+    public static string Triggers(Animator animator) =>
+        string.Join(" ", new[] { "Happy", "Upsad", "Lift", "Out" }.Where(animator.IsTriggerSet));
+
+    private static Animator Animated(GameObject go)
+    {
+        var controller = new AnimatorController("Idle").AddState(new AnimationClip("Idle", 1f, (_, _) => { }, loop: true));
+        foreach (var trigger in new[] { "Happy", "Upsad", "Lift", "Out" }) controller.AddParameter(trigger, ParameterKind.Trigger);
+        var animator = go.AddComponent<Animator>();
+        animator.Controller = controller;
+        return animator;
+    }
 
     public PlacableItem Packed()
     {
@@ -91,11 +114,25 @@ public class LevelEnderTests
         Assert.Equal(1, rig.Completed);
         Assert.True(rig.Tray.GameObject.ActiveSelf);
 
+        At(3f - 1f / 60f);
+        Assert.Equal("", EndRig.Triggers(rig.CharacterAnimator));
+        Assert.Equal("", EndRig.Triggers(rig.CameraAnimator));
+        At(3f);
+        Assert.Equal(win ? "Happy" : "Upsad", EndRig.Triggers(rig.CharacterAnimator));
+        Assert.Equal("Out", EndRig.Triggers(rig.CameraAnimator));
+
+        At(6f - 1f / 60f);
+        Assert.False(rig.CharacterAnimator.IsTriggerSet("Lift"));
+        At(6f);
+        Assert.True(rig.CharacterAnimator.IsTriggerSet("Lift"));
+
         At(7f - 1f / 60f);
         Assert.Null(rig.Tray.Parent);
+        Assert.False(rig.CharacterAnimator.IsTriggerSet("Out"));
         At(7f);
         Assert.Same(rig.Hand, rig.Tray.Parent);
         Assert.Equal(new Vector3(0.334f, 2.24f, 6.286f), rig.Tray.LocalPosition);
+        Assert.True(rig.CharacterAnimator.IsTriggerSet("Out"));
 
         At(9f - 1f / 60f);
         Assert.False(rig.EndPanel.ActiveSelf);
@@ -139,12 +176,19 @@ public class LevelEnderTests
     }
 
     [Fact]
-    public void Stars_move_to_the_compartment_that_took_a_correct_item()
+    public void Stars_play_over_the_compartment_that_took_a_correct_item_and_confetti_at_the_end()
     {
         var rig = new EndRig();
+        Assert.False(rig.Stars.IsPlaying);
+
         rig.Packed();
 
         Assert.Equal(rig.Sector.Transform.Position, rig.Stars.Transform.Position);
+        Assert.True(rig.Stars.IsPlaying);
+        Assert.False(rig.Confetti.IsPlaying);
+        rig.Ender.EndRound(true);
+        rig.Fixture.Seconds(1f);
+        Assert.True(rig.Confetti.IsPlaying);
     }
 }
 

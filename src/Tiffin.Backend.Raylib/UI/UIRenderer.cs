@@ -1,0 +1,340 @@
+using System.Numerics;
+using Raylib_cs;
+using Tiffin.Backend.Raylib.Rendering;
+using Tiffin.Engine;
+using EngineColor = Tiffin.Engine.Color;
+using Image = Tiffin.Engine.Image;
+using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
+
+namespace Tiffin.Backend.Raylib.UI;
+
+/// <summary>
+/// Draws the canvases over the 3D view, in sort order, each element after its parent: rounded
+/// panels and buttons, shapes, fill bars, model icons and text, scaled from reference pixels into
+/// the letterboxed viewport.
+/// </summary>
+internal sealed unsafe class UIRenderer
+{
+    private static readonly EngineColor OutlineInk = EngineColor.FromHex("#3A2A20");
+    private readonly FontSet _fonts;
+    private readonly ShapeTextures _shapes;
+    private readonly IconCache _icons;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<string> _lines = new();
+    private Letterbox _box;
+
+    public UIRenderer(FontSet fonts, ShapeTextures shapes, IconCache icons)
+    {
+        _fonts = fonts; _shapes = shapes; _icons = icons;
+    }
+
+    public void Draw(Runtime runtime, Letterbox box)
+    {
+        _box = box;
+        _canvases.Clear();
+        var listed = runtime.UI.Canvases;
+        if (listed.Count > 0) _canvases.AddRange(listed);
+        else
+        {
+            var all = runtime.AllComponents;
+            for (int i = 0; i < all.Count; i++)
+                if (all[i] is Canvas { IsActiveAndEnabled: true } c) _canvases.Add(c);
+            // Stable: equal sort orders keep build order.
+            var sorted = _canvases.Select((c, i) => (c, i)).OrderBy(x => x.c.SortOrder).ThenBy(x => x.i).Select(x => x.c).ToList();
+            _canvases.Clear(); _canvases.AddRange(sorted);
+        }
+        BeginClip();
+        foreach (var canvas in _canvases) DrawTree(canvas.GameObject);
+        EndClip();
+    }
+
+    // Everything stays inside the game viewport.
+    private void BeginClip() => RL.BeginScissorMode(_box.X, _box.Y, _box.Width, _box.Height);
+    private void EndClip() => RL.EndScissorMode();
+
+    private void DrawTree(GameObject go)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Image { Enabled: true } img: DrawImage(img); break;
+                case Text { Enabled: true } txt: DrawText(txt); break;
+            }
+        }
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++) DrawTree(t.GetChild(i).GameObject);
+    }
+
+    // ----- geometry -------------------------------------------------------------------------------
+
+    /// <summary>The element's rectangle in reference pixels (min x, min y, width, height; y up).</summary>
+    internal static Vector4 ReferenceRect(UIElement e)
+    {
+        var r = e.CanvasRect;
+        if (r.Z > 0 || r.W > 0) return r;
+        // Laid out from the transform: the centre is the position, the size is scaled.
+        var p = e.Transform.Position;
+        var s = e.Transform.LossyScale;
+        float w = e.Size.X * MathF.Abs(s.X), h = e.Size.Y * MathF.Abs(s.Y);
+        return new Vector4(p.X - w / 2, p.Y - h / 2, w, h);
+    }
+
+    /// <summary>A reference rectangle to window pixels (top-left origin).</summary>
+    private Rectangle ToWindow(Vector4 r)
+    {
+        float s = _box.ReferenceScale;
+        var tl = _box.ReferenceToWindow(new Vector2(r.X, r.Y + r.W));
+        return new Rectangle(tl.X, tl.Y, r.Z * s, r.W * s);
+    }
+
+    private static float RotationOf(UIElement e)
+    {
+        float z = e.Transform.EulerAngles.Z;
+        if (z > 180f) z -= 360f;
+        return MathF.Abs(z) < 0.01f ? 0f : -z; // counter-clockwise in the game is clockwise on a y-down screen
+    }
+
+    internal static RColor ToRaylib(EngineColor c) =>
+        new(SceneRenderer.ToByte(c.R), SceneRenderer.ToByte(c.G), SceneRenderer.ToByte(c.B), SceneRenderer.ToByte(c.A));
+
+    // ----- images ---------------------------------------------------------------------------------
+
+    private void DrawImage(Image img)
+    {
+        var color = img.Color;
+        var button = img.GetComponent<Button>();
+        if (button != null)
+        {
+            if (button.IsPressed) color = new EngineColor(color.R * 0.86f, color.G * 0.86f, color.B * 0.86f, color.A);
+            if (!button.Interactable) color = new EngineColor(color.R * 0.7f + 0.2f, color.G * 0.7f + 0.2f, color.B * 0.7f + 0.2f, color.A * 0.8f);
+        }
+        if (color.A <= 0.003f) return;
+        var rect = ToWindow(ReferenceRect(img));
+        if (rect.Width < 0.5f || rect.Height < 0.5f) return;
+        float rotation = RotationOf(img);
+        var sprite = img.Sprite ?? Sprite.Rounded;
+
+        // Model icons: render before any clipping starts.
+        Texture2D? icon = null;
+        bool flipped = false;
+        if (sprite.Model is { } model && model.IsAlive())
+        {
+            if (_icons.Get(model) is { } rt) { icon = rt.Texture; flipped = true; }
+        }
+
+        if (img.Shadow)
+        {
+            float off = 10f * _box.ReferenceScale;
+            var sh = new Rectangle(rect.X - off * 0.2f, rect.Y + off, rect.Width + off * 0.4f, rect.Height + off * 0.2f);
+            var shadowColor = new EngineColor(0.2f, 0.12f, 0.06f, 0.22f * color.A);
+            DrawShape(sprite, icon, flipped, sh, rotation, shadowColor, FillMethod.None, 1f);
+        }
+
+        float fill = Math.Clamp(img.FillAmount, 0f, 1f);
+        var method = img.FillMethod;
+        if (method != FillMethod.None && fill <= 0f) return;
+        if (method is FillMethod.Horizontal or FillMethod.Vertical && fill < 1f)
+        {
+            // Clip to the filled part (left to right, bottom to top).
+            var clip = method == FillMethod.Horizontal
+                ? new Rectangle(rect.X, rect.Y, rect.Width * fill, rect.Height)
+                : new Rectangle(rect.X, rect.Y + rect.Height * (1 - fill), rect.Width, rect.Height * fill);
+            RL.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+            DrawShape(sprite, icon, flipped, rect, rotation, color, FillMethod.None, 1f);
+            BeginClip();
+            return;
+        }
+        DrawShape(sprite, icon, flipped, rect, rotation, color, method, fill);
+    }
+
+    private void DrawShape(Sprite sprite, Texture2D? icon, bool flipped, Rectangle rect, float rotation, EngineColor color, FillMethod method, float fill)
+    {
+        var c = ToRaylib(color);
+        bool radial = method == FillMethod.Radial && fill < 1f;
+        var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+        bool square = MathF.Abs(rect.Width - rect.Height) < 1f;
+        if (icon == null)
+        {
+            switch (sprite.Shape)
+            {
+                case SpriteShape.Rectangle when !radial:
+                    if (rotation == 0) RL.DrawRectangleRec(rect, c);
+                    else RL.DrawRectanglePro(new Rectangle(centre.X, centre.Y, rect.Width, rect.Height), new Vector2(rect.Width / 2, rect.Height / 2), rotation, c);
+                    return;
+                case SpriteShape.RoundedRectangle when !radial && rotation == 0:
+                {
+                    float shortSide = MathF.Min(rect.Width, rect.Height);
+                    float radius = Math.Clamp(sprite.CornerRadius, 0f, 0.5f) * shortSide;
+                    float roundness = shortSide > 0 ? Math.Clamp(2f * radius / shortSide, 0f, 1f) : 0f;
+                    RL.DrawRectangleRounded(rect, roundness, Segments(radius), c);
+                    return;
+                }
+                case SpriteShape.Circle when square:
+                {
+                    float r = rect.Width / 2;
+                    if (radial) RL.DrawCircleSector(centre, r, -90f, -90f + 360f * fill, Segments(r) * 4, c);
+                    else RL.DrawCircleSector(centre, r, 0f, 360f, Segments(r) * 4, c);
+                    return;
+                }
+                case SpriteShape.Ring when square:
+                {
+                    float r = rect.Width / 2;
+                    RL.DrawRing(centre, r * 0.72f, r, -90f, -90f + 360f * (radial ? fill : 1f), Segments(r) * 4, c);
+                    return;
+                }
+            }
+        }
+        var tex = icon ?? _shapes.For(sprite);
+        if (radial) { RadialFan(tex, flipped, rect, fill, c); return; }
+        var src = new Rectangle(0, 0, tex.Width, flipped ? -tex.Height : tex.Height);
+        var dest = new Rectangle(centre.X, centre.Y, rect.Width, rect.Height);
+        RL.DrawTexturePro(tex, src, dest, new Vector2(rect.Width / 2, rect.Height / 2), rotation, c);
+    }
+
+    private static int Segments(float radius) => Math.Clamp((int)(radius / 2f), 6, 32);
+
+    /// <summary>A clockwise sweep from twelve o'clock of a textured shape.</summary>
+    private static void RadialFan(Texture2D tex, bool flipped, Rectangle rect, float fill, RColor c)
+    {
+        var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+        float hw = rect.Width / 2, hh = rect.Height / 2;
+        int steps = Math.Max(3, (int)(fill * 64));
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        (Vector2 P, Vector2 Uv) At(float t)
+        {
+            float a = t * fill * MathF.Tau;
+            var d = new Vector2(MathF.Sin(a), -MathF.Cos(a));
+            float k = 1f / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
+            d *= k; // onto the square's edge
+            var uv = new Vector2(0.5f + d.X * 0.5f, 0.5f + d.Y * 0.5f);
+            if (flipped) uv.Y = 1 - uv.Y;
+            return (centre + new Vector2(d.X * hw, d.Y * hh), uv);
+        }
+        var prev = At(0);
+        for (int i = 1; i <= steps; i++)
+        {
+            var next = At(i / (float)steps);
+            Rlgl.CheckRenderBatchLimit(3);
+            Rlgl.TexCoord2f(0.5f, 0.5f); Rlgl.Vertex2f(centre.X, centre.Y);
+            Rlgl.TexCoord2f(next.Uv.X, next.Uv.Y); Rlgl.Vertex2f(next.P.X, next.P.Y);
+            Rlgl.TexCoord2f(prev.Uv.X, prev.Uv.Y); Rlgl.Vertex2f(prev.P.X, prev.P.Y);
+            prev = next;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // ----- text -----------------------------------------------------------------------------------
+
+    private void DrawText(Text text)
+    {
+        if (string.IsNullOrEmpty(text.Value) || text.Color.A <= 0.003f) return;
+        var refRect = ReferenceRect(text);
+        var rect = ToWindow(refRect);
+        float scale = MathF.Abs(text.Transform.LossyScale.Y);
+        float size = text.FontSize * scale * _box.ReferenceScale;
+        if (size < 2f) return;
+        var font = _fonts.Font;
+        float spacing = size * 0.01f;
+
+        WrapLines(text.Value, font, size, spacing, rect.Width > 4 ? rect.Width : float.MaxValue);
+        // Shrink a word that cannot fit on its own.
+        float widest = 0;
+        foreach (var l in _lines) widest = MathF.Max(widest, RL.MeasureTextEx(font, l, size, spacing).X);
+        if (rect.Width > 4 && widest > rect.Width * 1.02f)
+        {
+            float k = rect.Width / widest;
+            size *= k; spacing *= k;
+        }
+        float lineHeight = size * 1.12f;
+        float total = lineHeight * (_lines.Count - 1) + size;
+        float y = rect.Y + rect.Height / 2 - total / 2;
+        float rotation = RotationOf(text);
+        var color = ToRaylib(text.Color);
+        var ink = ToRaylib(OutlineInk.WithAlpha(text.Color.A * 0.9f));
+        float outline = MathF.Max(1.2f, size * 0.075f);
+
+        foreach (var line in _lines)
+        {
+            float w = RL.MeasureTextEx(font, line, size, spacing).X;
+            float x = text.Align switch
+            {
+                TextAlign.Left => rect.X,
+                TextAlign.Right => rect.X + rect.Width - w,
+                _ => rect.X + (rect.Width - w) / 2,
+            };
+            var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (rotation != 0)
+            {
+                // Rotate about the element's centre.
+                var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+                var origin = centre - pos;
+                if (text.Outline) DrawOutline(font, line, centre, origin, rotation, size, spacing, outline, ink);
+                RL.DrawTextPro(font, line, centre, origin, rotation, size, spacing, color);
+            }
+            else
+            {
+                if (text.Outline) DrawOutline(font, line, pos, Vector2.Zero, 0, size, spacing, outline, ink);
+                RL.DrawTextEx(font, line, pos, size, spacing, color);
+            }
+            y += lineHeight;
+        }
+    }
+
+    private static void DrawOutline(Font font, string line, Vector2 pos, Vector2 origin, float rotation, float size, float spacing, float r, RColor ink)
+    {
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i * MathF.Tau / 12;
+            var o = new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+            RL.DrawTextPro(font, line, pos + o, origin, rotation, size, spacing, ink);
+        }
+    }
+
+    /// <summary>Splits on new lines and wraps words to the width.</summary>
+    private void WrapLines(string value, Font font, float size, float spacing, float width)
+    {
+        _lines.Clear();
+        foreach (var paragraph in value.Split('\n'))
+        {
+            if (width == float.MaxValue || RL.MeasureTextEx(font, paragraph, size, spacing).X <= width) { _lines.Add(paragraph); continue; }
+            var words = paragraph.Split(' ');
+            var current = "";
+            foreach (var word in words)
+            {
+                var trial = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && RL.MeasureTextEx(font, trial, size, spacing).X > width)
+                {
+                    _lines.Add(current);
+                    current = word;
+                }
+                else current = trial;
+            }
+            _lines.Add(current);
+        }
+    }
+
+    /// <summary>The pause screen: the game dimmed, a word in the middle.</summary>
+    public void DrawPaused(Letterbox box)
+    {
+        _box = box;
+        RL.DrawRectangle(box.X, box.Y, box.Width, box.Height, new RColor(30, 20, 14, 140));
+        var font = _fonts.Font;
+        float size = 120f * box.ReferenceScale;
+        var title = "Paused";
+        var m = RL.MeasureTextEx(font, title, size, size * 0.01f);
+        var pos = new Vector2(box.X + (box.Width - m.X) / 2, box.Y + box.Height / 2 - m.Y);
+        DrawOutline(font, title, pos, Vector2.Zero, 0, size, size * 0.01f, size * 0.07f, ToRaylib(OutlineInk));
+        RL.DrawTextEx(font, title, pos, size, size * 0.01f, RColor.White);
+        float small = 48f * box.ReferenceScale;
+        var hint = "Esc to resume";
+        var hm = RL.MeasureTextEx(font, hint, small, 0);
+        RL.DrawTextEx(font, hint, new Vector2(box.X + (box.Width - hm.X) / 2, pos.Y + m.Y + small * 0.6f), small, 0, new RColor(255, 240, 220, 230));
+    }
+}

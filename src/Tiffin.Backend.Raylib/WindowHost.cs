@@ -1,0 +1,196 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Tiffin.Backend.Raylib.Audio;
+using Tiffin.Backend.Raylib.Input;
+using Tiffin.Backend.Raylib.Rendering;
+using Tiffin.Backend.Raylib.UI;
+using Tiffin.Engine;
+using EngineCamera = Tiffin.Engine.Camera;
+using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
+
+namespace Tiffin.Backend.Raylib;
+
+/// <summary>What the window run is asked to do.</summary>
+public sealed class WindowOptions
+{
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string Title { get; init; } = "Tiffin";
+    /// <summary>Stop after this many frames (null: until the window closes).</summary>
+    public int? Frames { get; init; }
+    /// <summary>Save the last drawn frame as a PNG here.</summary>
+    public string? ScreenshotPath { get; init; }
+    /// <summary>Write frame-time figures as JSON here.</summary>
+    public string? StatsPath { get; init; }
+    public bool Verbose { get; init; }
+    /// <summary>4× multisampling of the window.</summary>
+    public bool Multisample { get; init; } = Environment.GetEnvironmentVariable("TIFFIN_MSAA") == "1";
+    /// <summary>Asked after every frame; true ends the run (the game finished).</summary>
+    public Func<bool>? ShouldStop { get; init; }
+    /// <summary>Runs before every engine frame, after the mouse was read (scripted input goes here).</summary>
+    public Action? BeforeTick { get; init; }
+    /// <summary>Runs after every engine frame.</summary>
+    public Action? AfterTick { get; init; }
+}
+
+/// <summary>
+/// The desktop window: a portrait, resizable window with the game letterboxed at 9:16. Every frame
+/// it feeds the pointer to the engine, advances it by the real frame time, draws the cameras in
+/// depth order and then the canvases. Esc pauses, F11 toggles full screen, M mutes.
+/// </summary>
+public sealed class WindowHost
+{
+    private static readonly RColor Bars = new(38, 30, 26, 255);
+
+    /// <summary>Whether a display server is there to open a window on.</summary>
+    public static bool DisplayAvailable()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+               !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    /// <summary>Opens the window and runs the game until it closes, the frames are done or the game
+    /// asks to stop. Returns the stats of the run.</summary>
+    public FrameStats Run(Runtime runtime, WindowOptions options)
+    {
+        var log = runtime.Log;
+        RL.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Multisample) flags |= ConfigFlags.Msaa4xHint;
+        RL.SetConfigFlags(flags);
+        if (DebugSwitches.Has("small")) RL.InitWindow(options.Width / 2, options.Height / 2, options.Title); else
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is the display reachable?)");
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(90, 160);
+        RL.SetTargetFPS(0); // we pace frames ourselves, so the stats see only the work
+
+        var stats = new FrameStats();
+        var shapes = new ShapeTextures();
+        var renderer = new SceneRenderer(shapes);
+        var fonts = new FontSet(log.Info);
+        var icons = new IconCache(renderer);
+        var ui = new UIRenderer(fonts, shapes, icons);
+        var audio = RaylibAudioDevice.TryOpen(log.Info);
+        runtime.Audio.Device = audio;
+        var pointer = new PointerFeed();
+        bool paused = false;
+        int frames = 0;
+        var box = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
+        runtime.Screen.SetSize(box.Width, box.Height);
+        long next = Stopwatch.GetTimestamp();
+        try
+        {
+            while (!RL.WindowShouldClose())
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                if (RL.IsKeyPressed(KeyboardKey.Escape)) paused = !paused;
+                if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+                if (RL.IsKeyPressed(KeyboardKey.M))
+                {
+                    runtime.Audio.Muted = !runtime.Audio.Muted;
+                    audio?.SetMuted(runtime.Audio.Muted);
+                }
+                var now = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
+                if (now != box)
+                {
+                    box = now;
+                    runtime.Screen.SetSize(box.Width, box.Height);
+                }
+
+                double updateMs = 0, physicsMs = 0;
+                if (!paused)
+                {
+                    pointer.Feed(runtime.Input.Source, box, SamplePointer());
+                    options.BeforeTick?.Invoke();
+                    runtime.Tick(RL.GetFrameTime());
+                    options.AfterTick?.Invoke();
+                    updateMs = runtime.LastUpdateMs;
+                    physicsMs = runtime.LastPhysicsMs;
+                }
+                audio?.Update();
+                long t1 = Stopwatch.GetTimestamp();
+
+                RL.BeginDrawing();
+                RL.ClearBackground(Bars);
+                DrawFrame(runtime, renderer, ui, box);
+                if (paused) ui.DrawPaused(box);
+                icons.Prune();
+                frames++;
+                bool last = options.Frames is { } n && frames >= n;
+                bool stop = last || (options.ShouldStop?.Invoke() ?? false);
+                if (stop && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
+                RL.EndDrawing();
+                GlDebug.Mark("swap");
+                long t2 = Stopwatch.GetTimestamp();
+                stats.Add(Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds, updateMs, physicsMs, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+                if (stop) break;
+
+                // Pace to the game's frame rate.
+                int fps = runtime.Time.TargetFrameRate;
+                if (fps > 0)
+                {
+                    next += (long)(Stopwatch.Frequency / (double)fps);
+                    long wait = next - Stopwatch.GetTimestamp();
+                    if (wait > 0) RL.WaitTime(wait / (double)Stopwatch.Frequency);
+                    else if (wait < -Stopwatch.Frequency / 10) next = Stopwatch.GetTimestamp(); // fell behind: do not rush to catch up
+                }
+            }
+        }
+        finally
+        {
+            runtime.Audio.Device = null;
+            audio?.Dispose();
+            icons.Dispose();
+            fonts.Dispose();
+            renderer.Dispose();
+            shapes.Dispose();
+            RL.CloseWindow();
+        }
+        if (options.StatsPath != null) stats.WriteTo(options.StatsPath);
+        foreach (var (k, v) in GlDebug.Totals) Console.Error.WriteLine($"{k}: min {v.Min():F2} p50 {FrameStats.Percentile(v, 50):F2} ms");
+        return stats;
+    }
+
+    private static PointerSample SamplePointer()
+    {
+        Vector2 p = RL.GetTouchPointCount() > 0 ? RL.GetTouchPosition(0) : RL.GetMousePosition();
+        return new PointerSample(p,
+            RL.IsMouseButtonPressed(MouseButton.Left),
+            RL.IsMouseButtonReleased(MouseButton.Left),
+            RL.IsMouseButtonDown(MouseButton.Left),
+            RL.IsWindowFocused());
+    }
+
+    private static void DrawFrame(Runtime runtime, SceneRenderer renderer, UIRenderer ui, Letterbox box)
+    {
+        int fbw = RL.GetRenderWidth(), fbh = RL.GetRenderHeight();
+        var viewport = box.GlViewport(fbh);
+        renderer.BeginFrame(runtime);
+        var cameras = EngineCamera.DrawOrder(runtime);
+        if (cameras.Count == 0)
+        {
+            RL.DrawRectangle(box.X, box.Y, box.Width, box.Height, UIRenderer.ToRaylib(Tiffin.Engine.Color.FromHex("#F6E7D0")));
+        }
+        for (int i = 0; i < cameras.Count; i++) renderer.DrawCamera(cameras[i], viewport, fbw, fbh);
+        if (!DebugSwitches.Has("noui")) ui.Draw(runtime, box);
+        GlDebug.Mark("ui");
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            if (!RL.ExportImage(image, full)) throw new IOException($"could not write the screenshot '{path}'");
+        }
+        finally { RL.UnloadImage(image); }
+    }
+}

@@ -1,0 +1,64 @@
+using Tiffin.Content.Automation;
+using Tiffin.Content.Showcase;
+using Tiffin.Engine;
+
+namespace Tiffin.Content;
+
+/// <summary>What the command line asks of a run, as content reads it.</summary>
+public sealed class ContentSettings
+{
+    public bool Headless { get; init; }
+    public bool Autoplay { get; init; }
+    public int? Levels { get; init; }
+    public int? Frames { get; init; }
+    public string? Scene { get; init; }
+    public string? ScriptPath { get; init; }
+    public string? ReportPath { get; init; }
+    public bool ResetProgress { get; init; }
+    public bool Verbose { get; init; }
+}
+
+/// <summary>A prepared run: the scene to start in and the session that drives and reports it.</summary>
+public sealed class ContentRun
+{
+    public required string StartScene { get; init; }
+    public GameSession? Session { get; init; }
+
+    /// <summary>Call before every frame.</summary>
+    public void BeforeFrame() => Session?.BeforeFrame();
+    /// <summary>Call after every frame.</summary>
+    public void AfterFrame() => Session?.AfterFrame();
+    /// <summary>The run has reached its end (levels played, dish handed back, frames done).</summary>
+    public bool IsDone => Session?.IsDone ?? false;
+    /// <summary>Call once when the run ends.</summary>
+    public void Finish() => Session?.WriteReport();
+}
+
+/// <summary>The one place the program asks for the game: scenes registered, the start scene chosen.</summary>
+public static class GameContent
+{
+    /// <summary>The game's start scene, when the game's scenes are registered.</summary>
+    public const string StartSceneName = "lvl 1 (Main)";
+
+    /// <summary>Registers every scene and prepares the run. Throws <see cref="UnknownSceneException"/>
+    /// for an unknown <see cref="ContentSettings.Scene"/> and <see cref="AutomationScriptException"/>
+    /// for an unreadable script.</summary>
+    public static ContentRun Setup(Runtime runtime, ContentSettings settings)
+    {
+        ShowcaseScene.Register(runtime.Scenes);
+        string start = settings.Scene
+            ?? (runtime.Scenes.IsRegistered(StartSceneName) ? StartSceneName : ShowcaseScene.Name);
+        if (!runtime.Scenes.IsRegistered(start)) throw new UnknownSceneException(start);
+        var script = settings.ScriptPath != null ? AutomationScript.Load(settings.ScriptPath) : null;
+        if (settings.ResetProgress) runtime.Store.DeleteAll();
+        var session = new GameSession(runtime, new SessionOptions
+        {
+            Autoplay = settings.Autoplay,
+            Levels = settings.Levels,
+            Frames = settings.Frames,
+            ReportPath = settings.ReportPath,
+            Script = script,
+        }, new ShowcaseObserver());
+        return new ContentRun { StartScene = start, Session = session };
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace Tiffin.Content.Prefabs;
+
+/// <summary>What the table needs to know of a food before it is modelled: its usual size and
+/// space, its footprint on the table and whether it is a drink or a flat snack.</summary>
+public sealed record FoodSpec(string Type, bool Huge, int Space, Vector3 Extent, string Label)
+{
+    public string Size => Huge ? "Huge" : "Small";
+}
+
+/// <summary>The foods the levels use, with their usual size and space.</summary>
+public static class FoodCatalog
+{
+    private static readonly Dictionary<string, FoodSpec> Specs = new List<FoodSpec>
+    {
+        new("Apple", false, 1, new(0.34f, 0.36f, 0.34f), "apple"),
+        new("Tomato", false, 1, new(0.32f, 0.28f, 0.32f), "tomato"),
+        new("Strawberry", false, 1, new(0.22f, 0.26f, 0.22f), "strawberry"),
+        new("Cherry", false, 1, new(0.26f, 0.3f, 0.18f), "cherries"),
+        new("Blueberry", false, 1, new(0.3f, 0.16f, 0.3f), "blueberries"),
+        new("Broccoli", false, 1, new(0.34f, 0.38f, 0.34f), "broccoli"),
+        new("Cheese", false, 1, new(0.36f, 0.2f, 0.3f), "cheese"),
+        new("Egg", false, 1, new(0.22f, 0.3f, 0.22f), "egg"),
+        new("Sausages", false, 1, new(0.42f, 0.14f, 0.24f), "sausages"),
+        new("Vegetables", false, 1, new(0.48f, 0.12f, 0.14f), "carrot"),
+        new("Cucumber", false, 1, new(0.44f, 0.14f, 0.14f), "cucumber"),
+        new("Cookie", false, 1, new(0.3f, 0.06f, 0.3f), "cookie"),
+        new("SmileCookie", false, 1, new(0.3f, 0.06f, 0.3f), "smile cookie"),
+        new("AppleSlices", false, 1, new(0.3f, 0.08f, 0.22f), "apple slices"),
+        new("Macaron", false, 1, new(0.26f, 0.16f, 0.26f), "macaron"),
+        new("Cupcakes", false, 1, new(0.28f, 0.32f, 0.28f), "cupcake"),
+        new("Milk", false, 2, new(0.22f, 0.42f, 0.22f), "milk"),
+        new("Juice", false, 2, new(0.2f, 0.34f, 0.14f), "juice"),
+        new("CocaCola", false, 2, new(0.2f, 0.36f, 0.2f), "cola"),
+        new("Sandwich", true, 2, new(0.46f, 0.22f, 0.42f), "sandwich"),
+        new("Banana", true, 2, new(0.6f, 0.16f, 0.2f), "banana"),
+        new("Rice", true, 2, new(0.4f, 0.36f, 0.2f), "rice ball"),
+        new("HotDog", true, 2, new(0.56f, 0.18f, 0.22f), "hot dog"),
+        new("Croissants", true, 2, new(0.52f, 0.18f, 0.28f), "croissant"),
+        new("Pizza", true, 2, new(0.5f, 0.06f, 0.42f), "pizza slice"),
+        new("Decorations", false, 1, new(0.06f, 0.7f, 0.06f), "skewer"),
+    }.ToDictionary(s => s.Type, StringComparer.Ordinal);
+
+    public static IEnumerable<FoodSpec> All => Specs.Values;
+
+    public static bool Contains(string type) => Specs.ContainsKey(type);
+
+    public static FoodSpec Get(string type) =>
+        Specs.TryGetValue(type, out var s) ? s : throw new KeyNotFoundException($"no food model for '{type}'");
+
+    /// <summary>Drinks stand alone in a special compartment.</summary>
+    public static bool IsDrink(string type) => type is "Milk" or "CocaCola" or "Juice";
+
+    /// <summary>Flat snacks lean side by side in a special compartment.</summary>
+    public static bool IsSideways(string type) => type is "Cookie" or "SmileCookie" or "AppleSlices" or "Macaron";
+
+    public static bool IsSpecial(string type) => IsDrink(type) || IsSideways(type);
+}

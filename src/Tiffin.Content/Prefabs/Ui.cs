@@ -1,0 +1,93 @@
+using System.Numerics;
+using Tiffin.Content.Presentation;
+using Tiffin.Engine;
+
+namespace Tiffin.Content.Prefabs;
+
+/// <summary>
+/// Building blocks of the user interface, in reference pixels (1080 × 1920): positions are
+/// relative to the parent's centre, the canvas centre being (540, 960). White rounded panels,
+/// orange action buttons with bold white text, labels about 72 px and prompts about 54 px high.
+/// </summary>
+public static class Ui
+{
+    public const float LabelSize = 72f;
+    public const float PromptSize = 54f;
+
+    public static GameObject Canvas(Scene scene, string name, int sortOrder)
+    {
+        var go = scene.CreateObject(name);
+        go.Transform.Position = new Vector3(Screen.ReferenceWidth / 2, Screen.ReferenceHeight / 2, 0);
+        go.AddComponent<Canvas>().SortOrder = sortOrder;
+        return go;
+    }
+
+    /// <summary>A point given from the bottom-left of the reference screen, as a local position under the canvas.</summary>
+    public static Vector3 At(float x, float y) => new(x - Screen.ReferenceWidth / 2, y - Screen.ReferenceHeight / 2, 0);
+
+    public static Image Panel(Scene scene, string name, Transform parent, Vector3 local, Vector2 size, Color color, Sprite? sprite = null, bool shadow = true)
+    {
+        var go = scene.CreateObject(name, parent);
+        go.Transform.LocalPosition = local;
+        var img = go.AddComponent<Image>();
+        img.Size = size;
+        img.Color = color;
+        img.Sprite = sprite ?? Sprite.Rounded;
+        img.Shadow = shadow;
+        img.RaycastTarget = false;
+        return img;
+    }
+
+    public static Text Label(Scene scene, string name, Transform parent, Vector3 local, string value, float size, Color color, Vector2? box = null, bool outline = false)
+    {
+        var go = scene.CreateObject(name, parent);
+        go.Transform.LocalPosition = local;
+        var text = go.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.Color = color;
+        text.Bold = true;
+        text.Outline = outline;
+        text.Size = box ?? new Vector2(900, size * 1.4f);
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    /// <summary>An orange action button with bold white text; its caption fades with it.</summary>
+    public static Button ActionButton(Scene scene, string name, Transform parent, Vector3 local, string caption, Vector2? size = null, Color? color = null)
+    {
+        var s = size ?? new Vector2(520, 150);
+        var go = scene.CreateObject(name, parent);
+        go.Transform.LocalPosition = local;
+        var img = go.AddComponent<Image>();
+        img.Size = s;
+        img.Color = color ?? Palette.Action;
+        img.Sprite = new Sprite(SpriteShape.RoundedRectangle, "", 0.5f);
+        img.Shadow = true;
+        var button = go.AddComponent<Button>();
+        button.Size = s;
+        var text = Label(scene, "Caption", go.Transform, Vector3.Zero, caption, MathF.Min(LabelSize, s.Y * 0.5f), Color.White, s);
+        text.GameObject.AddComponent<AlphaFollower>();
+        return button;
+    }
+
+    /// <summary>A prompt: a white rounded pill with dark text whose alpha follows the pill's
+    /// (prompts fade by their image). Starts transparent unless <paramref name="visible"/>.</summary>
+    public static Image Prompt(Scene scene, string name, Transform parent, Vector3 local, string value, bool visible = false, Color? color = null, Color? textColor = null)
+    {
+        float width = MathF.Min(1000f, 120f + value.Length * PromptSize * 0.56f);
+        var img = Panel(scene, name, parent, local, new Vector2(width, 120), (color ?? Color.White).WithAlpha(visible ? 0.95f : 0f), new Sprite(SpriteShape.RoundedRectangle, "", 0.5f));
+        var text = Label(scene, "Text", img.Transform, Vector3.Zero, value, PromptSize, (textColor ?? Palette.Ink).WithAlpha(visible ? 1f : 0f), new Vector2(width - 40, 100));
+        var follow = text.GameObject.AddComponent<AlphaFollower>();
+        follow.Scale = 1f / 0.95f;
+        return img;
+    }
+
+    /// <summary>A green badge with a white tick (a checklist entry is done).</summary>
+    public static GameObject TickBadge(Scene scene, string name, Transform parent, Vector3 local, float size)
+    {
+        var badge = Panel(scene, name, parent, local, new Vector2(size, size), Palette.Tick, Sprite.Circle);
+        Panel(scene, "Tick", badge.Transform, Vector3.Zero, new Vector2(size * 0.62f, size * 0.62f), Color.White, Sprite.Tick, shadow: false);
+        return badge.GameObject;
+    }
+}

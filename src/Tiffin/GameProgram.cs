@@ -1,0 +1,114 @@
+using Tiffin.Backend.Raylib;
+using Tiffin.Content;
+using Tiffin.Content.Automation;
+using Tiffin.Engine;
+
+namespace Tiffin;
+
+/// <summary>Wires the command line, the engine, the game's content and the window together.</summary>
+public static class GameProgram
+{
+    public const int Done = 0, Failed = 1, BadArguments = 2;
+
+    public static int Run(string[] args)
+    {
+        var parsed = CommandLine.Parse(args);
+        if (parsed.HelpShown) return Done;
+        if (parsed.Options is not { } options)
+        {
+            Console.Error.WriteLine($"tiffin: {parsed.Error}");
+            return BadArguments;
+        }
+        try
+        {
+            return Run(options);
+        }
+        catch (Exception e) when (e is UnknownSceneException or AutomationScriptException)
+        {
+            Console.Error.WriteLine($"tiffin: {e.Message}");
+            return BadArguments;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"tiffin: {e.GetType().Name}: {e.Message}");
+            if (options.Verbose) Console.Error.WriteLine(e.StackTrace);
+            return Failed;
+        }
+    }
+
+    private static int Run(ProgramOptions options)
+    {
+        if (!options.Headless && !options.ListScenes && !WindowHost.DisplayAvailable())
+        {
+            Console.Error.WriteLine("tiffin: no display found; use --headless, or run under a virtual X server (xvfb-run -a)");
+            return Failed;
+        }
+        var log = new Log { MinimumLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info };
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            Seed = options.Seed ?? (options.Headless ? new RuntimeOptions().Seed : Environment.TickCount),
+            DataDirectory = options.DataDir ?? DefaultDataDirectory(),
+            Log = log,
+        });
+        var run = GameContent.Setup(runtime, new ContentSettings
+        {
+            Headless = options.Headless,
+            Autoplay = options.Autoplay,
+            Levels = options.Levels,
+            Frames = options.Frames,
+            Scene = options.ListScenes ? null : options.Scene,
+            ScriptPath = options.ListScenes ? null : options.Script,
+            ReportPath = options.Report,
+            ResetProgress = options.ResetProgress && !options.ListScenes,
+            Verbose = options.Verbose,
+        });
+        if (options.ListScenes)
+        {
+            foreach (var name in runtime.Scenes.RegisteredNames) Console.WriteLine(name);
+            return Done;
+        }
+        runtime.Scenes.LoadScene(run.StartScene);
+
+        FrameStats stats;
+        if (options.Headless) stats = RunHeadless(runtime, run, options.Frames);
+        else
+        {
+            stats = new WindowHost().Run(runtime, new WindowOptions
+            {
+                Frames = options.Frames,
+                ScreenshotPath = options.Screenshot,
+                Verbose = options.Verbose,
+                BeforeTick = run.BeforeFrame,
+                AfterTick = run.AfterFrame,
+                ShouldStop = () => run.IsDone,
+            });
+        }
+        run.Finish();
+        if (options.Stats != null) stats.WriteTo(options.Stats);
+        return Done;
+    }
+
+    /// <summary>Fixed 1/60 s frames as fast as the machine allows, until the frames are done or the run ends.</summary>
+    private static FrameStats RunHeadless(Runtime runtime, ContentRun run, int? frames)
+    {
+        var stats = new FrameStats();
+        for (int i = 0; frames == null || i < frames; i++)
+        {
+            run.BeforeFrame();
+            runtime.Tick(1f / 60f);
+            run.AfterFrame();
+            stats.Add(runtime.LastUpdateMs + runtime.LastPhysicsMs, runtime.LastUpdateMs, runtime.LastPhysicsMs, 0);
+            if (run.IsDone) break;
+        }
+        return stats;
+    }
+
+    /// <summary>$XDG_DATA_HOME/tiffin, else ~/.local/share/tiffin.</summary>
+    public static string DefaultDataDirectory()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "tiffin");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "tiffin");
+    }
+}

@@ -1,0 +1,55 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Tiffin.Backend.Raylib.Tests;
+
+/// <summary>The program's command line, run as a player would run it (headless: no display needed).</summary>
+public class ProgramTests
+{
+    private static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(WindowTests.Program);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "tiffin-program-tests");
+        using var proc = Process.Start(psi)!;
+        var stdout = proc.StandardOutput.ReadToEndAsync();
+        var stderr = proc.StandardError.ReadToEndAsync();
+        Assert.True(proc.WaitForExit(60_000), "the program did not finish within a minute");
+        return (proc.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "many")]
+    [InlineData("--no-such-option")]
+    [InlineData("--headless", "--scene", "No Such Scene", "--frames", "1")]
+    [InlineData("--headless", "--script", "/nonexistent/steps.json", "--frames", "1")]
+    [InlineData("--headless", "--screenshot", "/tmp/x.png")]
+    public void Bad_arguments_exit_with_two_and_one_line(params string[] args)
+    {
+        var (code, _, err) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Single(err.Trim().Split('\n'));
+    }
+
+    [Fact]
+    public void The_scene_list_includes_the_showcase()
+    {
+        var (code, output, _) = Run("--list-scenes");
+        Assert.Equal(0, code);
+        Assert.Contains("Showcase", output.Split('\n').Select(l => l.Trim()));
+    }
+
+    [Fact]
+    public void A_headless_run_writes_its_stats()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"tiffin-stats-{Guid.NewGuid():N}.json");
+        var (code, _, err) = Run("--headless", "--frames", "20", "--seed", "7", "--stats", path);
+        Assert.True(code == 0, err);
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        Assert.Equal(20, doc.RootElement.GetProperty("frames").GetInt32());
+        Assert.True(doc.RootElement.GetProperty("update_ms").GetProperty("p95").GetDouble() >= 0);
+        File.Delete(path);
+    }
+}

@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Tiffin.Backend.Raylib.Tests;
+
+/// <summary>Runs the built program in a real window under a virtual X server and reads its screenshots.</summary>
+public class WindowTests
+{
+    internal static string Program => ProgramDll();
+
+    internal static string RepoRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Tiffin.slnx"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new InvalidOperationException("cannot find the repository root above " + AppContext.BaseDirectory);
+    }
+
+    private static string ProgramDll()
+    {
+        // Same configuration as this test build: .../bin/<Configuration>/net10.0/
+        var config = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar)).Parent!.Name;
+        var dll = Path.Combine(RepoRoot(), "src", "Tiffin", "bin", config, "net10.0", "Tiffin.dll");
+        Assert.True(File.Exists(dll), $"the program is not built at {dll}");
+        return dll;
+    }
+
+    private static string XvfbRun()
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var p = Path.Combine(dir, "xvfb-run");
+            if (File.Exists(p)) return p;
+        }
+        Assert.Fail("xvfb-run is not installed (apt-get install -y xvfb xauth); the window tests need a virtual X server");
+        return "";
+    }
+
+    private static (int Code, string Output) RunProgram(params string[] args)
+    {
+        var psi = new ProcessStartInfo(XvfbRun()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", ProgramDll() }) psi.ArgumentList.Add(a);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "tiffin-window-tests");
+        using var proc = Process.Start(psi)!;
+        var stdout = proc.StandardOutput.ReadToEndAsync();
+        var stderr = proc.StandardError.ReadToEndAsync();
+        if (!proc.WaitForExit(60_000))
+        {
+            proc.Kill(entireProcessTree: true);
+            Assert.Fail("the program did not finish within a minute");
+        }
+        return (proc.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    private static unsafe Raylib_cs.Color[] ReadPng(string path, out int width, out int height)
+    {
+        var image = RL.LoadImage(path);
+        try
+        {
+            Assert.True(image.Width > 0, $"{path} is not a readable PNG");
+            width = image.Width; height = image.Height;
+            var colors = RL.LoadImageColors(image);
+            var result = new Raylib_cs.Color[width * height];
+            for (int i = 0; i < result.Length; i++) result[i] = colors[i];
+            RL.UnloadImageColors(colors);
+            return result;
+        }
+        finally { RL.UnloadImage(image); }
+    }
+
+    private static string TempPng(string name) => Path.Combine(Path.GetTempPath(), $"tiffin-{name}-{Guid.NewGuid():N}.png");
+
+    [Fact]
+    public void The_showcase_draws_a_portrait_picture_that_is_not_one_flat_colour()
+    {
+        var png = TempPng("showcase");
+        var (code, output) = RunProgram("--frames", "30", "--screenshot", png);
+        Assert.True(code == 0, $"exit {code}: {output}");
+        var pixels = ReadPng(png, out int w, out int h);
+        Assert.Equal((540, 960), (w, h));
+        int distinct = pixels.Select(c => (c.R / 16, c.G / 16, c.B / 16)).Distinct().Count();
+        Assert.True(distinct > 50, $"only {distinct} colours in the picture");
+        File.Delete(png);
+    }
+
+    [Fact]
+    public void What_lies_at_plus_x_appears_on_the_right_and_plus_y_at_the_top()
+    {
+        var png = TempPng("probe");
+        var (code, output) = RunProgram("--scene", "Showcase Probe", "--frames", "5", "--screenshot", png);
+        Assert.True(code == 0, $"exit {code}: {output}");
+        var pixels = ReadPng(png, out int w, out int h);
+        // Centres of the red (right) and blue (top) cubes, in image rows from the top.
+        (double X, double Y) Centre(Func<Raylib_cs.Color, bool> match)
+        {
+            double sx = 0, sy = 0; int n = 0;
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                    if (match(pixels[y * w + x])) { sx += x; sy += y; n++; }
+            Assert.True(n > 100, "the cube is not in the picture");
+            return (sx / n, sy / n);
+        }
+        var red = Centre(c => c.R > 200 && c.G < 60 && c.B < 60);
+        var blue = Centre(c => c.B > 200 && c.R < 60 && c.G < 60);
+        Assert.True(red.X > w * 0.6, $"the +x cube is at x {red.X} of {w}");
+        Assert.InRange(red.Y, h * 0.4, h * 0.6);
+        Assert.True(blue.Y < h * 0.4, $"the +y cube is at row {blue.Y} of {h} (rows count from the top)");
+        Assert.InRange(blue.X, w * 0.4, w * 0.6);
+        File.Delete(png);
+    }
+
+    [Fact]
+    public void Without_a_display_the_program_says_to_use_headless()
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(ProgramDll());
+        psi.ArgumentList.Add("--frames");
+        psi.ArgumentList.Add("1");
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        using var proc = Process.Start(psi)!;
+        var err = proc.StandardError.ReadToEnd();
+        proc.WaitForExit(30_000);
+        Assert.Equal(1, proc.ExitCode);
+        Assert.Contains("--headless", err);
+        Assert.Single(err.Trim().Split('\n'));
+    }
+}
