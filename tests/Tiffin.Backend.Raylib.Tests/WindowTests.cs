@@ -75,7 +75,7 @@ public class WindowTests
     public void The_showcase_draws_a_portrait_picture_that_is_not_one_flat_colour()
     {
         var png = TempPng("showcase");
-        var (code, output) = RunProgram("--frames", "30", "--screenshot", png);
+        var (code, output) = RunProgram("--scene", "Showcase", "--frames", "30", "--screenshot", png);
         Assert.True(code == 0, $"exit {code}: {output}");
         var pixels = ReadPng(png, out int w, out int h);
         Assert.Equal((540, 960), (w, h));

@@ -7,7 +7,7 @@ namespace Tiffin.Content.Showcase;
 /// <summary>What a run learns from scenes that are not levels: nothing to score, the loaded scene names.</summary>
 public sealed class ShowcaseObserver : ISessionObserver
 {
-    public bool IsLevelScene(string sceneName) => false;
+    public bool IsLevelScene(Scene scene) => false;
     public int CurrentLevelNumber => 0;
     public bool? CurrentResult(Scene levelScene) => null;
     public IReadOnlyList<string> TakeCooked() => [];

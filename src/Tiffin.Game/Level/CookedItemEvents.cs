@@ -1,0 +1,38 @@
+using Tiffin.Engine;
+
+namespace Tiffin.Game;
+
+/// <summary>
+/// Raising of the cooked-item events. The events are static and outlive the scenes that subscribe
+/// to them, so a raise skips every handler whose component has been destroyed: no handler of an
+/// unloaded scene ever runs, whichever scenes emptied or did not empty the events.
+/// </summary>
+internal static class CookedItemEvents
+{
+    public static void Raise<T>(T? handlers, Action<T> call) where T : Delegate
+    {
+        if (handlers == null) return;
+        foreach (var d in handlers.GetInvocationList())
+        {
+            if (d.Target is Component { IsDestroyed: true }) continue;
+            call((T)d);
+        }
+    }
+
+    /// <summary>Removes from a dish and its active descendants, now: every food item, then every
+    /// collider and every rigid body on an object not named like the dish (the dish's own physics stays).</summary>
+    public static void Strip(Runtime runtime, GameObject dish)
+    {
+        foreach (var item in dish.GetComponentsInChildren<PlacableItem>()) runtime.DestroyImmediate(item);
+        foreach (var collider in dish.GetComponentsInChildren<Collider>())
+            if (collider.GameObject.Name != dish.Name) runtime.DestroyImmediate(collider);
+        foreach (var body in dish.GetComponentsInChildren<RigidBody>())
+            if (body.GameObject.Name != dish.Name) runtime.DestroyImmediate(body);
+    }
+
+    public static void Deactivate(List<GameObject> objects, GameObject? button)
+    {
+        foreach (var o in objects) o.SetActive(false);
+        button?.SetActive(false);
+    }
+}
