@@ -267,6 +267,7 @@ public sealed class LevelAutoplayer : IAutoplayer
     private FoodMover? FindMover(Scene? scene)
     {
         foreach (var m in _runtime.FindObjectsOfType<FoodMover>(includeInactive: true))
+            if (m.GetType() == typeof(FoodMover))
             if (m.GameObject.Scene == scene) return m;
         return null;
     }
