@@ -37,9 +37,6 @@ public sealed class ContentRun
 /// <summary>The one place the program asks for the game: scenes registered, the start scene chosen.</summary>
 public static class GameContent
 {
-    /// <summary>The game's start scene, when the game's scenes are registered.</summary>
-    public const string StartSceneName = "lvl 1 (Main)";
-
     /// <summary>Registers every scene and prepares the run. Throws <see cref="UnknownSceneException"/>
     /// for an unknown <see cref="ContentSettings.Scene"/> and <see cref="AutomationScriptException"/>
     /// for an unreadable script.</summary>
@@ -48,10 +45,12 @@ public static class GameContent
         TiffinContent.Register(runtime);
         ShowcaseScene.Register(runtime.Scenes);
         string start = settings.Scene
-            ?? (runtime.Scenes.IsRegistered(StartSceneName) ? StartSceneName : ShowcaseScene.Name);
+            ?? (runtime.Scenes.IsRegistered(TiffinContent.StartScene) ? TiffinContent.StartScene : ShowcaseScene.Name);
         if (!runtime.Scenes.IsRegistered(start)) throw new UnknownSceneException(start);
         var script = settings.ScriptPath != null ? AutomationScript.Load(settings.ScriptPath) : null;
         if (settings.ResetProgress) runtime.Store.DeleteAll();
+        // Starting straight in a level reads the stored level number first, as the start scene would.
+        if (settings.Scene != null) Tiffin.Game.ProgressLoader.RestoreCurrentLevel(runtime.Store);
         var session = new GameSession(runtime, new SessionOptions
         {
             Autoplay = settings.Autoplay,
