@@ -27,7 +27,10 @@ internal static class ShaderSources
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             mat3 m = mat3(instanceTransform);
-            vec3 n = normalize(m * vertexNormal);
+            // Normals go through the inverse transpose; for rotation times axis scale that is the
+            // matrix itself with each column divided by its squared length.
+            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            vec3 n = normalize(m * (vertexNormal / max(s2, vec3(1e-12))));
             vWorldPos = world.xyz;
             vNormal = n;
             vColor = vertexColor;
@@ -57,6 +60,7 @@ internal static class ShaderSources
         uniform sampler2D uShadowMap;
         uniform int uShadows;
         uniform float uShadowTexel;
+        uniform int uDebugFlat;
 
         out vec4 fragColor;
 
@@ -78,7 +82,7 @@ internal static class ShaderSources
         void main()
         {
             vec4 base = uColor * vColor;
-            if (uUnlit != 0)
+            if (uUnlit != 0 || uDebugFlat != 0)
             {
                 fragColor = vec4(base.rgb + uEmission, base.a);
                 return;

@@ -41,7 +41,7 @@ public static class ShowcaseScene
         BuildTable(scene);
         var box = BuildLunchBox(scene, new Vector3(-0.25f, 0f, 0.9f));
 
-        var apple = Food(scene, "Apple", Primitives.Sphere(0.42f), Color.FromHex("#E5484D"), new Vector3(1.65f, 0.42f, -1.3f), 0.55f);
+        var apple = Food(scene, "Apple", Primitives.Sphere(0.42f), Color.FromHex("#E5484D"), new Vector3(1.3f, 0.42f, -1.2f), 0.55f);
         var stem = scene.CreateObject("Stem", apple.Transform);
         Add(stem, Primitives.Cylinder(0.04f, 0.22f, 8), Color.FromHex("#6B4A2B"));
         stem.Transform.LocalPosition = new Vector3(0, 0.44f, 0);
@@ -50,7 +50,7 @@ public static class ShowcaseScene
         leaf.Transform.LocalPosition = new Vector3(0.12f, 0.47f, 0);
         leaf.Transform.LocalScale = new Vector3(1.4f, 0.35f, 0.8f);
 
-        var lemon = Food(scene, "Lemon", Primitives.Sphere(0.36f), Lemon, new Vector3(-1.55f, 0.3f, -1.45f), 0.4f);
+        var lemon = Food(scene, "Lemon", Primitives.Sphere(0.36f), Lemon, new Vector3(-1.25f, 0.3f, -1.35f), 0.4f);
         lemon.Transform.LocalScale = new Vector3(1.3f, 0.85f, 0.95f);
         lemon.AddComponent<Spinner>().DegreesPerSecond = 40f;
 
@@ -68,7 +68,7 @@ public static class ShowcaseScene
             var c = scene.CreateObject("Cheese " + i);
             c.AddComponent<MeshFilter>().SharedMesh = cube;
             c.AddComponent<MeshRenderer>().Material = cheese;
-            c.Transform.Position = new Vector3(-2.1f + (i % 4) * 0.3f, 0.11f, -0.25f + (i / 4) * 0.3f);
+            c.Transform.Position = new Vector3(-1.95f + (i % 4) * 0.3f, 0.11f, -0.1f + (i / 4) * 0.3f);
             c.Transform.Rotation = MathX.Euler(0, i * 17f, 0);
         }
 
@@ -81,7 +81,7 @@ public static class ShowcaseScene
         glow.Sprite = Sprite.Rounded;
         glow.Color = Tick.WithAlpha(0.55f);
         glow.Size = new Vector2(0.78f, 0.95f);
-        glow.Transform.LocalPosition = new Vector3(-0.45f, 0.09f, 0f);
+        glow.Transform.LocalPosition = new Vector3(-0.45f, 0.11f, 0f);
         glow.Transform.LocalRotation = MathX.Euler(90f, 0f, 0f);
 
         var burst = scene.CreateObject("Confetti").AddComponent<ParticleEffect>();
