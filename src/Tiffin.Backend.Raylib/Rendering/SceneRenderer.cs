@@ -267,6 +267,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.ActiveTextureSlot(0);
 
         Rlgl.DisableColorBlend();
+        if (DebugSwitches.Has("nodepth")) Rlgl.DisableDepthTest();
         if (!DebugSwitches.Has("noopaque")) foreach (var b in _opaque) DrawBatch(b);
         Rlgl.EnableColorBlend();
         GlDebug.Mark("clear+opaque");

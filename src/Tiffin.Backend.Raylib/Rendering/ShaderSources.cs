@@ -21,7 +21,6 @@ internal static class ShaderSources
         out vec3 vWorldPos;
         out vec3 vNormal;
         out vec4 vColor;
-        out vec4 vShadowPos;
 
         void main()
         {
@@ -34,9 +33,6 @@ internal static class ShaderSources
             vWorldPos = world.xyz;
             vNormal = n;
             vColor = vertexColor;
-            // Push the lookup along the normal (more where the light grazes) so surfaces do not shadow themselves.
-            float grazing = 1.0 - abs(dot(n, uLightDir));
-            vShadowPos = uLightViewProj * vec4(world.xyz + n * uNormalOffset * (0.3 + grazing), 1.0);
             gl_Position = uViewProj * world;
         }
         """;
@@ -46,7 +42,6 @@ internal static class ShaderSources
         in vec3 vWorldPos;
         in vec3 vNormal;
         in vec4 vColor;
-        in vec4 vShadowPos;
 
         uniform vec4 uColor;
         uniform vec3 uEmission;
@@ -61,12 +56,17 @@ internal static class ShaderSources
         uniform int uShadows;
         uniform float uShadowTexel;
         uniform int uDebugFlat;
+        uniform mat4 uLightViewProj;
+        uniform float uNormalOffset;
 
         out vec4 fragColor;
 
-        float shadowFactor()
+        float shadowFactor(vec3 n)
         {
-            vec3 p = vShadowPos.xyz / vShadowPos.w * 0.5 + 0.5;
+            // Push the lookup along the normal (more where the light grazes) so surfaces do not shadow themselves.
+            float grazing = 1.0 - abs(dot(n, uLightDir));
+            vec4 sp = uLightViewProj * vec4(vWorldPos + n * uNormalOffset * (0.3 + grazing), 1.0);
+            vec3 p = sp.xyz * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = 0.0012;
             float lit = 0.0;
@@ -91,7 +91,7 @@ internal static class ShaderSources
             vec3 l = -uLightDir;
             vec3 v = normalize(uCameraPos - vWorldPos);
             float ndl = max(dot(n, l), 0.0);
-            float shadow = (uShadows != 0 && uReceiveShadows != 0 && ndl > 0.0) ? shadowFactor() : 1.0;
+            float shadow = (uShadows != 0 && uReceiveShadows != 0 && ndl > 0.0) ? shadowFactor(n) : 1.0;
             // Ambient from a warm sky above and a darker bounce below, so shapes read in the shade too.
             float sky = 0.5 + 0.5 * n.y;
             vec3 ambient = uAmbient * mix(vec3(0.86, 0.84, 0.86), vec3(1.06, 1.02, 0.98), sky);

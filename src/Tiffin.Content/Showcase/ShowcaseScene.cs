@@ -61,7 +61,7 @@ public static class ShowcaseScene
         Add(salmon, Primitives.Cylinder(0.12f, 0.36f), Color.FromHex("#F58A5A"));
 
         // A row of small cubes: many renderers of one mesh and material, drawn as one batch.
-        var cube = Primitives.RoundedBox(new Vector3(0.22f, 0.22f, 0.22f), 0.04f);
+        var cube = Primitives.RoundedBox(new Vector3(0.22f, 0.22f, 0.22f), 0.04f, 2);
         var cheese = new Material(Color.FromHex("#F9C74F"), "cheese") { Glossiness = 0.2f };
         for (int i = 0; i < 12; i++)
         {
@@ -74,7 +74,7 @@ public static class ShowcaseScene
 
         // A see-through lid leaning at the back, and a glow over the left compartment.
         var lid = scene.CreateObject("Lid");
-        Add(lid, Primitives.RoundedBox(new Vector3(2.3f, 0.08f, 1.5f), 0.04f), Sky.WithAlpha(0.45f), transparent: true);
+        Add(lid, Primitives.RoundedBox(new Vector3(2.3f, 0.08f, 1.5f), 0.04f, 2), Sky.WithAlpha(0.45f), transparent: true);
         lid.Transform.Position = new Vector3(1.75f, 0.7f, 1.9f);
         lid.Transform.Rotation = MathX.Euler(-62f, -12f, 0f);
         var glow = box.CreateChild("Glow").AddComponent<SpriteRenderer>();
@@ -100,7 +100,7 @@ public static class ShowcaseScene
     private static void BuildTable(Scene scene)
     {
         // Planks across the view, alternating two woods, with thin gaps between them.
-        var plank = Primitives.RoundedBox(new Vector3(7.5f, 0.3f, 1.18f), 0.04f);
+        var plank = Primitives.RoundedBox(new Vector3(7.5f, 0.3f, 1.18f), 0.03f, 1);
         var light = new Material(Wood, "wood") { Glossiness = 0.15f };
         var dark = new Material(Color.Lerp(Wood, WoodDark, 0.55f), "wood dark") { Glossiness = 0.15f };
         var table = scene.CreateObject("Table");
@@ -132,7 +132,7 @@ public static class ShowcaseScene
         void Part(string name, Vector3 size, Vector3 pos, Material m)
         {
             var go = scene.CreateObject(name, box.Transform);
-            go.AddComponent<MeshFilter>().SharedMesh = Primitives.RoundedBox(size, 0.04f);
+            go.AddComponent<MeshFilter>().SharedMesh = Primitives.RoundedBox(size, 0.04f, 2);
             go.AddComponent<MeshRenderer>().Material = m;
             go.Transform.LocalPosition = pos;
         }
