@@ -36,8 +36,15 @@ internal sealed class PhysicsBody
     public int TriggerCount;
     /// <summary>Shapes changed: mass and inertia are set again before the next step.</summary>
     public bool MassDirty;
-    /// <summary>Centre of mass in body space.</summary>
-    public Vector3 LocalCenterOfMass;
+    /// <summary>Where the solver body sits in the owner's (unscaled) space: the centre of mass of a
+    /// dynamic body, zero otherwise. Shapes are built relative to it.</summary>
+    public Vector3 CenterOffset;
+
+    public Vector3 BodyPosition(Vector3 transformPosition, Quaternion rotation) =>
+        CenterOffset == Vector3.Zero ? transformPosition : transformPosition + Vector3.Transform(CenterOffset, rotation);
+
+    public Vector3 TransformPosition(Vector3 bodyPosition, Quaternion rotation) =>
+        CenterOffset == Vector3.Zero ? bodyPosition : bodyPosition - Vector3.Transform(CenterOffset, rotation);
 
     // Kinematic bodies move towards their transform with a velocity during the step. A query between
     // steps moves them there at once; the step starts again from where they were, so they still push.

@@ -182,8 +182,8 @@ public sealed partial class PhysicsWorld
         b.Version = t.Version;
         b.MovedStep = _stepIndex + 1;
         if (b.TriggerPairs.Count > 0) MarkTriggerPairs(b, _stepIndex + 1);
-        Vector3 pos = t.Position;
         Quaternion rot = t.Rotation;
+        Vector3 pos = b.BodyPosition(t.Position, rot);
         if (b.IsKinematic)
         {
             // Kinematic bodies sweep to their transform during the step; a query in between sees them there already.
@@ -234,8 +234,8 @@ public sealed partial class PhysicsWorld
             j.Orientation = b.StepStartRotation;
         }
         var t = b.OwnerTransform;
-        Vector3 target = t.Position;
         Quaternion targetRot = t.Rotation;
+        Vector3 target = b.BodyPosition(t.Position, targetRot);
         Vector3 cur = j.Position;
         Quaternion curRot = j.Orientation;
         var d = target - cur;
@@ -317,7 +317,8 @@ public sealed partial class PhysicsWorld
         // The body is where it writes itself: its own transform need not come back through the sync.
         bool queued = t.PhysicsQueued;
         t.PhysicsQueued = true;
-        t.SetWorldPose(b.J.Position, b.J.Orientation);
+        Quaternion rot = b.J.Orientation;
+        t.SetWorldPose(b.TransformPosition(b.J.Position, rot), rot);
         t.PhysicsQueued = queued;
         b.Version = t.Version;
     }
@@ -349,7 +350,7 @@ public sealed partial class PhysicsWorld
         j.Position = t.Position;
         j.Orientation = t.Rotation;
         b.Version = t.Version;
-        b.FrozenPosition = t.Position;
+        b.FrozenPosition = t.Position;   // the centre of mass moves in below once the shapes are known
         j.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         ApplySettings(b);
         ApplyConstraints(b);
@@ -463,10 +464,11 @@ public sealed partial class PhysicsWorld
         else
         {
             var t = b.OwnerTransform;
-            j.Position = t.Position;
-            j.Orientation = t.Rotation;
+            Quaternion rot = t.Rotation;
+            j.Position = b.BodyPosition(t.Position, rot);
+            j.Orientation = rot;
             b.Version = t.Version;
-            b.FrozenPosition = t.Position;
+            b.FrozenPosition = j.Position;
             j.MotionType = MotionType.Dynamic;
             j.Velocity = JVector.Zero;
             j.AngularVelocity = JVector.Zero;
@@ -486,6 +488,7 @@ public sealed partial class PhysicsWorld
         var j = b.J;
         float mass = b.Component?.Mass ?? 1f;
         bool dynamic = b.IsDynamic;
+        if (dynamic) CenterShapes(b);
         bool solid = dynamic && j.Shapes.Count > 0;
         if (solid)
         {
@@ -500,7 +503,6 @@ public sealed partial class PhysicsWorld
             var inertia = JSymmetricMatrix.CreateScale(i, i, i);
             j.SetMassInertia(inertia, mass, false);
         }
-        b.LocalCenterOfMass = dynamic ? CenterOfMass(b) : Vector3.Zero;
 
         float friction = 0.6f, bounce = 0f;
         for (int k = 0; k < b.Colliders.Count; k++)
@@ -514,9 +516,32 @@ public sealed partial class PhysicsWorld
         j.Restitution = bounce;
     }
 
+    /// <summary>
+    /// Puts a dynamic body's centre of mass at the solver body's origin, so that it turns about it and
+    /// gravity pulls there: the shapes are shifted by the centre, and the solver body sits that far from
+    /// the owner's transform (<see cref="PhysicsBody.CenterOffset"/>).
+    /// </summary>
+    private void CenterShapes(PhysicsBody b)
+    {
+        var com = CenterOfMass(b);
+        if (com.LengthSquared() < 1e-10f) return;
+        Quaternion rot = b.J.Orientation;
+        Vector3 transformPos = b.TransformPosition(b.J.Position, rot);
+        b.CenterOffset += com;
+        for (int i = 0; i < b.Colliders.Count; i++)
+        {
+            var c = b.Colliders[i];
+            RemoveShapes(c);
+            BuildShapes(c);
+        }
+        b.J.Position = b.BodyPosition(transformPos, rot);
+        b.FrozenPosition = b.J.Position;
+    }
+
     private static Vector3 CenterOfMass(PhysicsBody b)
     {
         var shapes = b.J.Shapes;
+        if (shapes.Count == 0) return Vector3.Zero;
         if (shapes.Count == 1)
         {
             shapes[0].GetCenter(out var c0);
@@ -636,7 +661,7 @@ public sealed partial class PhysicsWorld
         c.ShapeScale = scale;
         c.ShapeForDynamic = b.IsDynamic;
         c.SeenVersion = c.Transform.Version;
-        c.BuildShapes(pos, rot, scale, b.IsDynamic);
+        c.BuildShapes(pos - b.CenterOffset, rot, scale, b.IsDynamic);
         for (int i = 0; i < c.Shapes.Count; i++)
         {
             var s = c.Shapes[i];

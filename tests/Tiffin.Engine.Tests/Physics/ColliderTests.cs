@@ -38,6 +38,31 @@ public class ColliderTests
     }
 
     [Fact]
+    public void A_body_turns_about_its_centre_of_mass_not_its_pivot()
+    {
+        var f = new PhysicsFixture();
+        // A box standing on its pivot, as a modelled item usually does: the shape sits above the origin.
+        var go = f.Runtime.CreateObject("bottle", f.Scene);
+        go.Transform.Position = new Vector3(0, 5, 0);
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.4f, 2f, 0.4f);
+        box.Center = new Vector3(0, 1, 0);
+        var rb = go.AddComponent<RigidBody>();
+        rb.UseGravity = false;
+        Assert.Equal(new Vector3(0, 6, 0), rb.WorldCenterOfMass, new Vector3Comparer(1e-4f));
+
+        rb.AngularVelocity = new Vector3(0, 0, 2f);
+        f.Steps(30);
+
+        Assert.Equal(new Vector3(0, 6, 0), box.Bounds.Center, new Vector3Comparer(1e-3f));
+        Assert.Equal(new Vector3(0, 6, 0), rb.WorldCenterOfMass, new Vector3Comparer(1e-3f));
+        Assert.True(Vector3.Distance(go.Transform.Position, new Vector3(0, 5, 0)) > 0.5f);   // the pivot swung round
+        Assert.Equal(go.Transform.Position, rb.Position, new Vector3Comparer(1e-4f));
+        Assert.True(f.Physics.Raycast(new Ray(new Vector3(0, 10, 0), -Vector3.UnitY), out var hit));
+        Assert.Same(go, hit.GameObject);
+    }
+
+    [Fact]
     public void A_child_with_its_own_body_is_not_part_of_the_parent()
     {
         var f = new PhysicsFixture();
