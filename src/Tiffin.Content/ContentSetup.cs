@@ -49,6 +49,8 @@ public static class GameContent
         if (!runtime.Scenes.IsRegistered(start)) throw new UnknownSceneException(start);
         var script = settings.ScriptPath != null ? AutomationScript.Load(settings.ScriptPath) : null;
         if (settings.ResetProgress) runtime.Store.DeleteAll();
+        // Starting straight in a level reads the stored level number first, as the start scene would.
+        if (settings.Scene != null) Tiffin.Game.ProgressLoader.RestoreCurrentLevel(runtime.Store);
         var session = new GameSession(runtime, new SessionOptions
         {
             Autoplay = settings.Autoplay,
@@ -56,7 +58,7 @@ public static class GameContent
             Frames = settings.Frames,
             ReportPath = settings.ReportPath,
             Script = script,
-        }, new ShowcaseObserver());
+        }, new LevelObserver(runtime), new LevelAutoplayer(runtime));
         return new ContentRun { StartScene = start, Session = session };
     }
 }

@@ -18,7 +18,11 @@ public sealed class LevelAutoplayer : IAutoplayer
     private readonly Runtime _runtime;
     private int _cooldown;
     private readonly Dictionary<GameObject, int> _attempts = new();
-    private const int MaxAttempts = 3;
+    private const int MaxAttempts = 4;
+    // Drops a compartment refused: never the same item into the same compartment twice.
+    private readonly HashSet<(GameObject Item, LunchSector Sector)> _refusedDrops = new();
+    private (PlacableItem Item, LunchSector Sector)? _lastDrop;
+    private bool _playedBonus;
     private Scene? _scene;
     private int _skewersPlaced;
 
@@ -38,7 +42,15 @@ public sealed class LevelAutoplayer : IAutoplayer
         {
             _scene = scene;
             _attempts.Clear();
+            _refusedDrops.Clear();
+            _lastDrop = null;
+            _playedBonus = false;
             _skewersPlaced = 0;
+        }
+        if (_lastDrop is { } last)
+        {
+            if (last.Item.IsAlive() && !last.Item.IsPlaced) _refusedDrops.Add((last.Item.GameObject, last.Sector));
+            _lastDrop = null;
         }
         var step = Decide(scene, driver);
         if (step == null) return;
@@ -58,7 +70,7 @@ public sealed class LevelAutoplayer : IAutoplayer
     {
         // The end panel: go on to the next level.
         var ender = Find<LevelEnder>(scene);
-        if (ender != null && ender._endPanel is { } panel && panel.ActiveInHierarchy && panel.Transform.LocalScale.X > 0.95f)
+        if (ender != null && ender._endPanel is { } panel && Shown(panel))
             return TapButtonIn(panel);
         if (ender is { IsEnding: true }) return null;
 
@@ -67,7 +79,7 @@ public sealed class LevelAutoplayer : IAutoplayer
         if (skewers != null)
         {
             var offer = skewers._skewersPanel;
-            if (offer != null && offer.GameObject.ActiveInHierarchy && offer.LocalScale.X > 0.95f)
+            if (offer != null && Shown(offer.GameObject))
                 return TapButtonIn(offer.GameObject);
             if (skewers._skewers is { } sticks && sticks.ActiveInHierarchy && skewers._skewersMover is { Enabled: true })
             {
@@ -82,11 +94,13 @@ public sealed class LevelAutoplayer : IAutoplayer
             }
         }
 
-        // A bonus level's offer.
+        // A bonus level's offer: play it.
         var entry = Find<Entry>(scene);
-        var ads = Find<AdsClick>(scene);
-        if (ads != null && ads.GameObject.ActiveInHierarchy && entry is { IsAllowedToTouch: false } && ads.GetComponent<Button>() is { } play && play.Interactable)
-            return TapObject(ads.GameObject);
+        if (!_playedBonus && entry is { IsAllowedToTouch: false } && ButtonCalling<AdsClick>(scene) is { } play && Shown(play))
+        {
+            _playedBonus = true;
+            return TapObject(play);
+        }
 
         // Walk-in over: the first tap brings the camera in.
         if (entry is { IsAllowedToTouch: true }) return AutomationStep.TapAt(NeutralPoint);
@@ -99,7 +113,7 @@ public sealed class LevelAutoplayer : IAutoplayer
             var button = BoxButton(scene);
             return button == null ? null : TapObject(button);
         }
-        if (click is { _isAllowedToOpen: false } && chose._nextButton is { ActiveInHierarchy: true } next && next.Transform.LocalScale.X > 0.95f)
+        if (click is { _isAllowedToOpen: false } && chose._nextButton is { } next && Shown(next))
             return TapObject(next);
         if (click is { _isAllowedToOpen: true, IsOpen: false }) return AutomationStep.TapAt(NeutralPoint);
         if (click is not { IsOpen: true }) return null;
@@ -109,9 +123,12 @@ public sealed class LevelAutoplayer : IAutoplayer
         if (move != null) return move;
 
         var doneButton = Find<Done>(scene)?._button;
-        if (doneButton is { ActiveInHierarchy: true } && doneButton.Transform.LocalScale.X > 0.5f) return TapObject(doneButton);
+        if (doneButton != null && Shown(doneButton)) return TapObject(doneButton);
         return null;
     }
+
+    /// <summary>Active and fully popped in (a pop-in grows the object and its parents from zero).</summary>
+    private static bool Shown(GameObject go) => go.ActiveInHierarchy && go.Transform.LossyScale.X > 0.95f;
 
     private AutomationStep? NextMove(Scene scene, LunchBox box)
     {
@@ -142,6 +159,7 @@ public sealed class LevelAutoplayer : IAutoplayer
             {
                 var sector = SectorFor(box, item);
                 if (sector == null) continue;
+                _lastDrop = (item, sector);
                 _attempts[item.GameObject] = _attempts.GetValueOrDefault(item.GameObject) + 1;
                 return AutomationStep.Drag(PathOf(item.GameObject), PathOf(sector.GameObject), 0.45f);
             }
@@ -168,16 +186,18 @@ public sealed class LevelAutoplayer : IAutoplayer
     }
 
     /// <summary>A compartment of the box that would take the item now, by the compartments' own rules.</summary>
-    private static LunchSector? SectorFor(LunchBox box, PlacableItem item)
+    private LunchSector? SectorFor(LunchBox box, PlacableItem item)
     {
         LunchSector? best = null;
         foreach (var s in box.Sectors)
         {
             if (!s.GameObject.ActiveInHierarchy || !s.AccesableTypes.Contains(item.Type)) continue;
+            if (_refusedDrops.Contains((item.GameObject, s))) continue;
             bool special = s._useSpecial && s.Placer != null && s.Placer.IsSpecial(item.Type);
             if (special)
             {
                 if (s._foodList.Count > 0 && !OnlySpecial(s)) continue;
+                if (SpecialItemsPlacer.Drinks.Contains(item.Type) && s.Placer!.CurrentAmount > 0) continue; // a drink stands alone
                 if (s.Placer!.CurrentAmount + item.Space > s.Placer.MaxCapacity) continue;
             }
             else
@@ -186,11 +206,16 @@ public sealed class LevelAutoplayer : IAutoplayer
                 if (s.SectorSize == FoodSize.Small && item.Size == FoodSize.Huge) continue;
                 if (s.CurrentAmount() + item.Space > s.MaxSize) continue;
             }
-            // Prefer an empty compartment (Done counts compartments that hold food).
-            if (best == null || (s._foodList.Count == 0 && best._foodList.Count > 0)) best = s;
+            // Drinks and snacks go to their own row when there is one; otherwise prefer an empty
+            // compartment (Done counts compartments that hold food).
+            if (best == null || Rank(s, special) > Rank(best, BestSpecial(best, item))) best = s;
         }
         return best;
     }
+
+    private static int Rank(LunchSector s, bool special) => (special ? 2 : 0) + (s._foodList.Count == 0 ? 1 : 0);
+
+    private static bool BestSpecial(LunchSector s, PlacableItem item) => s._useSpecial && s.Placer != null && s.Placer.IsSpecial(item.Type);
 
     private static bool OnlySpecial(LunchSector s)
     {
@@ -202,13 +227,16 @@ public sealed class LevelAutoplayer : IAutoplayer
         return true;
     }
 
-    private GameObject? BoxButton(Scene scene)
+    // The visible box buttons call the box choice; take the first.
+    private GameObject? BoxButton(Scene scene) => ButtonCalling<BoxChose>(scene);
+
+    /// <summary>The first active, interactable button of the scene bound to a component of that kind.</summary>
+    private GameObject? ButtonCalling<T>(Scene scene) where T : class
     {
-        // The visible box buttons call the box choice; take the first.
         foreach (var b in _runtime.FindObjectsOfType<Button>())
         {
-            if (b.GameObject.Scene != scene || !b.Interactable) continue;
-            if (b.OnClick.Targets<BoxChose>()) return b.GameObject;
+            if (b.GameObject.Scene != scene || !b.Interactable || !Shown(b.GameObject)) continue;
+            if (b.OnClick.Targets<T>()) return b.GameObject;
         }
         return null;
     }
@@ -267,6 +295,7 @@ public sealed class LevelAutoplayer : IAutoplayer
     private FoodMover? FindMover(Scene? scene)
     {
         foreach (var m in _runtime.FindObjectsOfType<FoodMover>(includeInactive: true))
+            if (m.GetType() == typeof(FoodMover))
             if (m.GameObject.Scene == scene) return m;
         return null;
     }

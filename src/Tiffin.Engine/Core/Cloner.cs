@@ -107,9 +107,35 @@ internal static class Cloner
                 foreach (var item in list) copy.Add(remap ? CopyValue(item, et, map) : item);
                 return copy;
             }
+            case IDictionary dict when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(Dictionary<,>):
+            {
+                // The copy owns its dictionary (sharing it would let one object change the other's state).
+                var args = v.GetType().GetGenericArguments();
+                var copy = (IDictionary)CopyWithComparer(v, dict.Count);
+                foreach (DictionaryEntry e in dict)
+                    copy[CopyValue(e.Key, args[0], map)!] = NeedsRemap(args[1]) ? CopyValue(e.Value, args[1], map) : e.Value;
+                return copy;
+            }
+            case IEnumerable set when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(HashSet<>):
+            {
+                var et = v.GetType().GetGenericArguments()[0];
+                var copy = CopyWithComparer(v, 0);
+                var add = v.GetType().GetMethod("Add")!;
+                foreach (var item in set) add.Invoke(copy, [NeedsRemap(et) ? CopyValue(item, et, map) : item]);
+                return copy;
+            }
             case ICloneableState cs: return cs.CloneState(map);
             default: return v;
         }
+    }
+
+    /// <summary>An empty collection of the same type with the same comparer.</summary>
+    private static object CopyWithComparer(object collection, int capacity)
+    {
+        var type = collection.GetType();
+        var comparer = type.GetProperty("Comparer")!.GetValue(collection);
+        var ctor = type.GetConstructor([typeof(int), type.GetProperty("Comparer")!.PropertyType]);
+        return ctor!.Invoke([capacity, comparer]);
     }
 
     private static bool NeedsRemap(Type t) =>

@@ -82,9 +82,6 @@ public sealed class Runtime
 
     internal long NextSequence() => ++_sequence;
 
-    /// <summary>Bumped by every transform write anywhere, so physics can skip re-syncing poses when nothing moved.</summary>
-    internal int TransformEpoch;
-
     /// <summary>Every live component in build order (for hosts that draw or inspect the scenes).</summary>
     public IReadOnlyList<Component> AllComponents => Lifecycle.All;
 

@@ -246,6 +246,29 @@ public sealed class Transform
         Invalidate();
     }
 
+    /// <summary>Physics keeps a body or collider on this object and hears of every write to it.</summary>
+    internal bool PhysicsWatched;
+    /// <summary>Queued in physics' list of written transforms since its last sync.</summary>
+    internal bool PhysicsQueued;
+
+    /// <summary>Sets the world position and rotation in one write (physics writes body poses back this way).</summary>
+    internal void SetWorldPose(Vector3 position, Quaternion rotation)
+    {
+        var q = Quaternion.Normalize(rotation);
+        if (_parent == null)
+        {
+            _localPosition = position;
+            _localRotation = q;
+        }
+        else
+        {
+            Matrix4x4.Invert(_parent.LocalToWorldMatrix, out var inv);
+            _localPosition = Vector3.Transform(position, inv);
+            _localRotation = Quaternion.Normalize(Quaternion.Concatenate(q, Quaternion.Inverse(_parent.Rotation)));
+        }
+        Invalidate();
+    }
+
     internal void SetLocalPoseRaw(Vector3 position, Quaternion rotation, Vector3 scale)
     {
         _localPosition = position; _localRotation = rotation; _localScale = scale;
@@ -257,7 +280,7 @@ public sealed class Transform
     private void Invalidate()
     {
         Version++;
-        GameObject.Runtime.TransformEpoch++;
+        if (PhysicsWatched && !PhysicsQueued) GameObject.Runtime.Physics.TransformWritten(this);
         _dirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].Invalidate();
     }

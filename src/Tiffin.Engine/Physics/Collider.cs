@@ -60,13 +60,13 @@ public abstract class Collider : Component
     public float Friction
     {
         get => _friction;
-        set { _friction = Math.Max(0f, value); if (Body != null) Body.MassDirty = true; }
+        set { _friction = Math.Max(0f, value); if (Body != null) Runtime.Physics.MarkMassDirty(Body); }
     }
 
     public float Bounciness
     {
         get => _bounciness;
-        set { _bounciness = Math.Clamp(value, 0f, 1f); if (Body != null) Body.MassDirty = true; }
+        set { _bounciness = Math.Clamp(value, 0f, 1f); if (Body != null) Runtime.Physics.MarkMassDirty(Body); }
     }
 
     /// <summary>The point of this collider nearest to <paramref name="position"/> (the position itself when inside).</summary>
@@ -129,8 +129,7 @@ public abstract class Collider : Component
         bool noRotation = MathF.Abs(rotation.W) > 1f - 1e-7f;
         bool noOffset = offset.LengthSquared() < 1e-14f;
         if (noRotation && noOffset) return shape;
-        var m = noRotation ? JMatrix.Identity : JMatrix.CreateFromQuaternion(rotation);
-        return new ColliderTransformedShape(this, shape, offset, m);
+        return new ColliderTransformedShape(this, shape, offset, noRotation ? Quaternion.Identity : rotation);
     }
 
     /// <summary>Shape settings changed: the shapes are rebuilt before the next step or query.</summary>

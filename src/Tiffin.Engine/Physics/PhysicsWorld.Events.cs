@@ -14,18 +14,22 @@ public sealed partial class PhysicsWorld
     private enum ReportKind { TriggerEnter, TriggerExit, ContactEnter, ContactExit }
 
     /// <summary>Two colliders that overlap with at least one of them a trigger.</summary>
-    private sealed class TriggerPair(Collider a, Collider b)
+    private sealed class TriggerPair
     {
-        public readonly Collider A = a, B = b;
+        public Collider A = null!, B = null!;
+        /// <summary>The bodies whose pair lists hold this pair.</summary>
+        public PhysicsBody? BodyA, BodyB;
         public int LastSeen;
+        /// <summary>The step in which one of the two bodies was awake or moved: a pair not seen then is looked at.</summary>
+        public int CheckStep;
         public bool Reported;
         public bool Removed;
     }
 
     /// <summary>Two colliders in contact: the number of touching shape pairs between them.</summary>
-    private sealed class ContactPair(Collider a, Collider b)
+    private sealed class ContactPair
     {
-        public readonly Collider A = a, B = b;
+        public Collider A = null!, B = null!;
         public int Count;
         public bool Reported;
         public bool Removed;
@@ -55,6 +59,47 @@ public sealed partial class PhysicsWorld
     private readonly List<Report> _leaveReports = new();
     private bool _delivering;
 
+    // Pairs come and go all the time in a settling pile; they are reused once no report refers to them.
+    private readonly Stack<TriggerPair> _triggerPool = new();
+    private readonly Stack<ContactPair> _contactPool = new();
+    private readonly List<TriggerPair> _retiredTriggers = new();
+    private readonly List<ContactPair> _retiredContacts = new();
+
+    private TriggerPair NewTriggerPair(Collider a, Collider b)
+    {
+        var p = _triggerPool.Count > 0 ? _triggerPool.Pop() : new TriggerPair();
+        p.A = a; p.B = b;
+        p.BodyA = p.BodyB = null;
+        p.LastSeen = p.CheckStep = -1;
+        p.Reported = p.Removed = false;
+        return p;
+    }
+
+    private ContactPair NewContactPair(Collider a, Collider b)
+    {
+        var p = _contactPool.Count > 0 ? _contactPool.Pop() : new ContactPair();
+        p.A = a; p.B = b;
+        p.Count = 0;
+        p.Reported = p.Removed = p.Changed = false;
+        p.Point = p.Normal = default;
+        return p;
+    }
+
+    /// <summary>Returns retired pairs to their pools (after delivery: reports hold pairs until then).</summary>
+    private void RecyclePairs()
+    {
+        if (_delivering) return;
+        for (int i = 0; i < _retiredTriggers.Count; i++) _triggerPool.Push(_retiredTriggers[i]);
+        _retiredTriggers.Clear();
+        for (int i = 0; i < _retiredContacts.Count; i++)
+        {
+            var p = _retiredContacts[i];
+            if (p.Changed) continue; // still on the changed list: left to the garbage collector
+            _contactPool.Push(p);
+        }
+        _retiredContacts.Clear();
+    }
+
     // The step being delivered, read by the cached delegates below (no closure per report).
     private Collider? _deliverOther;
     private Collision? _deliverCollision;
@@ -77,10 +122,8 @@ public sealed partial class PhysicsWorld
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
-            var ca = sa.Owner;
-            var cb = sb.Owner;
-            if (!ca.IsTrigger && !cb.IsTrigger) return true;
-            world.TouchTrigger(ca, (RigidBodyShape)proxyA, cb, (RigidBodyShape)proxyB);
+            if (!sa.IsTrigger && !sb.IsTrigger) return true;
+            world.TouchTrigger(sa.Owner, (RigidBodyShape)proxyA, sb.Owner, (RigidBodyShape)proxyB);
             return false;
         }
     }
@@ -95,24 +138,60 @@ public sealed partial class PhysicsWorld
         if (!ShapesOverlap(sa, sb)) return;
         if (known == null)
         {
-            known = ca.Id < cb.Id ? new TriggerPair(ca, cb) : new TriggerPair(cb, ca);
+            known = NewTriggerPair(ca.Id < cb.Id ? ca : cb, ca.Id < cb.Id ? cb : ca);
             _triggerPairs.Add(key, known);
             _triggerList.Add(known);
         }
+        if (known.BodyA != known.A.Body || known.BodyB != known.B.Body) Register(known);
         known.LastSeen = _stepIndex;
     }
 
-    private static bool ShapesOverlap(RigidBodyShape a, RigidBodyShape b)
+    private void ForgetTriggerPair(TriggerPair p)
     {
-        var boxA = a.WorldBoundingBox;
-        var boxB = b.WorldBoundingBox;
-        if (JBoundingBox.Disjoint(boxA, boxB)) return false;
-        var ja = a.RigidBody;
-        var jb = b.RigidBody;
-        JQuaternion qa = ja.Orientation, qb = jb.Orientation;
-        JVector pa = ja.Position, pb = jb.Position;
-        return NarrowPhase.Overlap(a, b, qa, qb, pa, pb);
+        _triggerPairs.Remove(PairKey(p.A, p.B));
+        p.Removed = true;
+        Unregister(p);
+        _retiredTriggers.Add(p);
     }
+
+    /// <summary>Lists the pair with the bodies its colliders belong to now.</summary>
+    private static void Register(TriggerPair p)
+    {
+        Unregister(p);
+        p.BodyA = p.A.Body;
+        p.BodyB = p.B.Body;
+        p.BodyA?.TriggerPairs.Add(p);
+        if (p.BodyB != p.BodyA) p.BodyB?.TriggerPairs.Add(p);
+    }
+
+    private static void Unregister(TriggerPair p)
+    {
+        p.BodyA?.TriggerPairs.Remove(p);
+        p.BodyB?.TriggerPairs.Remove(p);
+        p.BodyA = p.BodyB = null;
+    }
+
+    /// <summary>A collider left its body (it may come back in another): its trigger pairs are looked at after the next step.</summary>
+    private void UnlistTriggerPairs(Collider c)
+    {
+        for (int i = 0; i < _triggerList.Count; i++)
+        {
+            var p = _triggerList[i];
+            if (p.A != c && p.B != c) continue;
+            Unregister(p);
+            p.CheckStep = _stepIndex + 1;
+        }
+    }
+
+    /// <summary>The body moved or is awake in the coming step (<paramref name="step"/>): its resting trigger pairs are looked at.</summary>
+    private void MarkTriggerPairs(PhysicsBody b, int step = -1)
+    {
+        if (step < 0) step = _stepIndex;
+        var pairs = b.TriggerPairs;
+        for (int i = 0; i < pairs.Count; i++) ((TriggerPair)pairs[i]).CheckStep = step;
+    }
+
+    private static bool ShapesOverlap(RigidBodyShape a, RigidBodyShape b) => TriggerOverlap.Test(a, b);
 
     private static bool CollidersOverlap(Collider a, Collider b)
     {
@@ -130,13 +209,19 @@ public sealed partial class PhysicsWorld
             var p = _triggerList[i];
             if (p.LastSeen != _stepIndex)
             {
-                // Resting pairs of sleeping or static bodies are not revisited by the solver; test them here.
-                bool still = p.A.Body != null && p.B.Body != null && (p.A.IsTrigger || p.B.IsTrigger)
-                    && !p.A.Body.J.IsActive && !p.B.Body.J.IsActive && CollidersOverlap(p.A, p.B);
-                if (still) { p.LastSeen = _stepIndex; continue; }
+                // The solver does not revisit pairs of sleeping or static bodies, nor, for a while, those of a
+                // body that just woke up. If neither body was awake or moved, the pair still overlaps;
+                // otherwise it is tested here.
+                if (p.CheckStep != _stepIndex) continue;
+                bool still = p.A.Body != null && p.B.Body != null && (p.A.IsTrigger || p.B.IsTrigger) && CollidersOverlap(p.A, p.B);
+                if (still)
+                {
+                    p.LastSeen = _stepIndex;
+                    if (p.BodyA != p.A.Body || p.BodyB != p.B.Body) Register(p);
+                    continue;
+                }
                 _triggerList.RemoveAt(i--);
-                _triggerPairs.Remove(PairKey(p.A, p.B));
-                p.Removed = true;
+                ForgetTriggerPair(p);
                 if (p.Reported) _reports.Add(new Report(ReportKind.TriggerExit, p, p.A, p.B, default, default));
             }
             else if (!p.Reported)
@@ -157,7 +242,7 @@ public sealed partial class PhysicsWorld
         long pk = PairKey(c1, c2);
         if (!_contactPairs.TryGetValue(pk, out var pair))
         {
-            pair = c1.Id < c2.Id ? new ContactPair(c1, c2) : new ContactPair(c2, c1);
+            pair = NewContactPair(c1.Id < c2.Id ? c1 : c2, c1.Id < c2.Id ? c2 : c1);
             _contactPairs.Add(pk, pair);
         }
         if (pair.Count == 0)
@@ -242,6 +327,7 @@ public sealed partial class PhysicsWorld
             {
                 _contactPairs.Remove(PairKey(p.A, p.B));
                 p.Removed = true;
+                _retiredContacts.Add(p);
                 if (p.Reported) _reports.Add(new Report(ReportKind.ContactExit, p, p.A, p.B, p.Point, p.Normal));
             }
         }
@@ -258,8 +344,7 @@ public sealed partial class PhysicsWorld
             var p = _triggerList[i];
             if (p.A != c && p.B != c) continue;
             _triggerList.RemoveAt(i--);
-            _triggerPairs.Remove(PairKey(p.A, p.B));
-            p.Removed = true;
+            ForgetTriggerPair(p);
             if (p.Reported) _leaveReports.Add(new Report(ReportKind.TriggerExit, p, c, p.A == c ? p.B : p.A, default, default));
         }
         if (_contactPairs.Count == 0) return;
@@ -274,6 +359,7 @@ public sealed partial class PhysicsWorld
             if (p.A != c && p.B != c) continue;
             _scratchPairKeys.Add(kv.Key);
             p.Removed = true;
+            _retiredContacts.Add(p);
             p.Count = 0;
             if (p.Reported)
             {
@@ -296,13 +382,15 @@ public sealed partial class PhysicsWorld
             if (r.Kind == ReportKind.TriggerExit) Send(r.B, r.A, ReportKind.TriggerExit, null);
             else Send(r.B, r.A, ReportKind.ContactExit, new Collision(r.A, r.Point, -r.Normal));
         }
+        RecyclePairs();
     }
 
     // ----- delivery ------------------------------------------------------------------------------
 
     private void DeliverEvents()
     {
-        if (_reports.Count == 0 || _delivering) return;
+        if (_reports.Count == 0) { RecyclePairs(); return; }
+        if (_delivering) return;
         _delivering = true;
         try
         {
@@ -345,6 +433,7 @@ public sealed partial class PhysicsWorld
             _reports.Clear();
             _delivering = false;
         }
+        RecyclePairs();
     }
 
     private void Send(Collider self, Collider other, ReportKind kind, Collision? collision, Vector3 point = default, Vector3 normal = default)

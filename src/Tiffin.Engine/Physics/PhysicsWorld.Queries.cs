@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
@@ -17,22 +18,16 @@ public sealed partial class PhysicsWorld
         public readonly Vector3 Normal = normal;
     }
 
+    // Sorting through a cached comparison keeps ray casts free of allocation (an IComparer is wrapped
+    // in a new delegate on every sort).
     /// <summary>Nearest first; equal distances in the order the colliders were first put in the world.</summary>
-    private sealed class HitOrder : IComparer<RawHit>
+    private static readonly Comparison<RawHit> HitOrder = static (a, b) =>
     {
-        public static readonly HitOrder Instance = new();
-        public int Compare(RawHit a, RawHit b)
-        {
-            int d = a.Distance.CompareTo(b.Distance);
-            return d != 0 ? d : a.Collider.Id.CompareTo(b.Collider.Id);
-        }
-    }
+        int d = a.Distance.CompareTo(b.Distance);
+        return d != 0 ? d : a.Collider.Id.CompareTo(b.Collider.Id);
+    };
 
-    private sealed class ColliderOrder : IComparer<Collider>
-    {
-        public static readonly ColliderOrder Instance = new();
-        public int Compare(Collider? a, Collider? b) => a!.Id.CompareTo(b!.Id);
-    }
+    private static readonly Comparison<Collider> ColliderOrder = static (a, b) => a.Id.CompareTo(b.Id);
 
     private readonly struct ProxySink(List<IDynamicTreeProxy> into) : ISink<IDynamicTreeProxy>
     {
@@ -76,7 +71,7 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         if (_world == null || !(maxDistance > 0) || !TryNormalize(ray.Direction, out var dir)) return false;
-        Sync(false, 0f);
+        SyncTransforms();
         _rayMask = layerMask;
         if (!_world.DynamicTree.RayCast(ray.Origin, dir, MaxLambda(maxDistance), _rayPre, _rayPostNearest, out var proxy, out var normal, out float lambda))
             return false;
@@ -102,11 +97,11 @@ public sealed partial class PhysicsWorld
     {
         results.Clear();
         if (_world == null || !(maxDistance > 0) || !TryNormalize(ray.Direction, out var dir)) return 0;
-        Sync(false, 0f);
+        SyncTransforms();
         _rayMask = layerMask;
         _rawHits.Clear();
         _world.DynamicTree.RayCast(ray.Origin, dir, MaxLambda(maxDistance), _rayPre, _rayPostAll, out _, out _, out _);
-        if (_rawHits.Count > 1) _rawHits.Sort(HitOrder.Instance);
+        if (_rawHits.Count > 1) CollectionsMarshal.AsSpan(_rawHits).Sort(HitOrder);
         int stamp = ++_stamp;
         for (int i = 0; i < _rawHits.Count; i++)
         {
@@ -124,7 +119,7 @@ public sealed partial class PhysicsWorld
     {
         results.Clear();
         if (_world == null) return 0;
-        Sync(false, 0f);
+        SyncTransforms();
         radius = Math.Max(radius, Collider.MinimumSize * 0.5f);
         _probe.Radius = radius;
         var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
@@ -148,7 +143,7 @@ public sealed partial class PhysicsWorld
             results.Add(c);
         }
         _proxies.Clear();
-        if (results.Count > 1) results.Sort(ColliderOrder.Instance);
+        if (results.Count > 1) CollectionsMarshal.AsSpan(results).Sort(ColliderOrder);
         return results.Count;
     }
 

@@ -55,7 +55,10 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private readonly List<Collider> _dirtyColliders = new();
     private readonly List<Collider> _scratchColliders = new();
-    private int _syncedEpoch = int.MinValue;
+    private readonly List<Transform> _writtenTransforms = new();
+    private readonly List<PhysicsBody> _kinematic = new();
+    private readonly List<PhysicsBody> _massDirty = new();
+    private readonly List<MeshCollider> _meshColliders = new();
     private int _nextColliderId;
     private Vector3 _gravity = new(0, -9.81f, 0);
     private readonly Action<Arbiter> _onBeginCollide;
@@ -119,63 +122,105 @@ public sealed partial class PhysicsWorld
     /// <summary>Moves every body to its transform now (ray casts and bounds do this on their own).</summary>
     public void SyncTransforms()
     {
-        if (_world != null) Sync(false, 0f);
+        if (_world != null && NeedsSync) Sync(false, 0f);
     }
+
+    private bool NeedsSync => _writtenTransforms.Count > 0 || _dirtyColliders.Count > 0 || _massDirty.Count > 0 || _meshColliders.Count > 0;
 
     private void Sync(bool forStep, float dt)
     {
-        if (!forStep && _syncedEpoch == _runtime.TransformEpoch && _dirtyColliders.Count == 0) return;
-
-        for (int i = 0; i < _dirtyColliders.Count; i++)
+        if (_dirtyColliders.Count > 0)
         {
-            var c = _dirtyColliders[i];
-            if (c.Body != null) RebuildShapes(c);
-        }
-        _dirtyColliders.Clear();
-
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            var b = _bodies[i];
-            var t = b.Owner.Transform;
-            if (t.Version != b.Version)
+            for (int i = 0; i < _dirtyColliders.Count; i++)
             {
-                b.Version = t.Version;
-                Vector3 pos = t.Position;
-                Quaternion rot = t.Rotation;
-                if (b.IsKinematic)
+                var c = _dirtyColliders[i];
+                if (c.Body != null) RebuildShapes(c);
+            }
+            _dirtyColliders.Clear();
+        }
+        for (int i = 0; i < _meshColliders.Count; i++)
+            if (_meshColliders[i] is { MeshChanged: true, Body: not null } m) RebuildShapes(m);
+
+        // Only transforms written since the last sync can have moved a body or a shape.
+        for (int i = 0; i < _writtenTransforms.Count; i++)
+        {
+            var t = _writtenTransforms[i];
+            t.PhysicsQueued = false;
+            var list = t.GameObject.ComponentList;
+            for (int k = 0; k < list.Count; k++)
+            {
+                switch (list[k])
                 {
-                    if (!forStep)
-                    {
-                        if (!b.HasStepStart)
+                    case RigidBody { Body: { } body }:
+                        SyncPose(body, forStep);
+                        break;
+                    case Collider { Body: { } body } c:
+                        if (body.IsStatic) SyncPose(body, forStep);
+                        if (c.SeenVersion != t.Version)
                         {
-                            b.HasStepStart = true;
-                            b.StepStartPosition = b.J.Position;
-                            b.StepStartRotation = b.J.Orientation;
+                            c.SeenVersion = t.Version;
+                            if (ShapePoseChanged(c, body)) RebuildShapes(c);
                         }
-                        b.J.Position = pos;
-                        b.J.Orientation = rot;
-                    }
-                }
-                else
-                {
-                    b.J.Position = pos;
-                    b.J.Orientation = rot;
-                    b.FrozenPosition = pos;
+                        break;
                 }
             }
-            var colliders = b.Colliders;
-            for (int k = 0; k < colliders.Count; k++)
-            {
-                var c = colliders[k];
-                int v = c.Transform.Version;
-                if (v == c.SeenVersion && !(c is MeshCollider { MeshChanged: true })) continue;
-                c.SeenVersion = v;
-                if (ShapePoseChanged(c, b) || c is MeshCollider { MeshChanged: true }) RebuildShapes(c);
-            }
-            if (forStep && b.IsKinematic) DriveKinematic(b, dt);
-            if (b.MassDirty) UpdateMass(b);
         }
-        _syncedEpoch = _runtime.TransformEpoch;
+        _writtenTransforms.Clear();
+
+        if (forStep)
+            for (int i = 0; i < _kinematic.Count; i++) DriveKinematic(_kinematic[i], dt);
+        for (int i = 0; i < _massDirty.Count; i++)
+            if (_massDirty[i].MassDirty) UpdateMass(_massDirty[i]);
+        _massDirty.Clear();
+    }
+
+    /// <summary>Moves a body to its owner's transform if that was written since the body last matched it.</summary>
+    private void SyncPose(PhysicsBody b, bool forStep)
+    {
+        var t = b.OwnerTransform;
+        if (t.Version == b.Version || b.Index < 0) return;
+        b.Version = t.Version;
+        b.MovedStep = _stepIndex + 1;
+        if (b.TriggerPairs.Count > 0) MarkTriggerPairs(b, _stepIndex + 1);
+        Quaternion rot = t.Rotation;
+        Vector3 pos = b.BodyPosition(t.Position, rot);
+        if (b.IsKinematic)
+        {
+            // Kinematic bodies sweep to their transform during the step; a query in between sees them there already.
+            if (forStep) return;
+            if (!b.HasStepStart)
+            {
+                b.HasStepStart = true;
+                b.StepStartPosition = b.J.Position;
+                b.StepStartRotation = b.J.Orientation;
+            }
+        }
+        else b.FrozenPosition = pos;
+        b.J.Position = pos;
+        b.J.Orientation = rot;
+    }
+
+    internal void TransformWritten(Transform t)
+    {
+        t.PhysicsQueued = true;
+        _writtenTransforms.Add(t);
+    }
+
+    internal void MarkMassDirty(PhysicsBody b)
+    {
+        if (b.MassDirty) return;
+        b.MassDirty = true;
+        _massDirty.Add(b);
+    }
+
+    /// <summary>Watches the transform of an object while physics keeps a body or a collider on it.</summary>
+    private static void Rewatch(GameObject go)
+    {
+        bool watched = false;
+        var list = go.ComponentList;
+        for (int i = 0; i < list.Count && !watched; i++)
+            watched = list[i] is RigidBody { Body: not null } or Collider { Body: not null };
+        go.Transform.PhysicsWatched = watched;
     }
 
     /// <summary>Gives a kinematic body the velocity that brings it to its transform by the end of the step.</summary>
@@ -188,9 +233,9 @@ public sealed partial class PhysicsWorld
             j.Position = b.StepStartPosition;
             j.Orientation = b.StepStartRotation;
         }
-        var t = b.Owner.Transform;
-        Vector3 target = t.Position;
+        var t = b.OwnerTransform;
         Quaternion targetRot = t.Rotation;
+        Vector3 target = b.BodyPosition(t.Position, targetRot);
         Vector3 cur = j.Position;
         Quaternion curRot = j.Orientation;
         var d = target - cur;
@@ -217,22 +262,39 @@ public sealed partial class PhysicsWorld
         j.AngularVelocity = ang;
     }
 
-    private readonly List<PhysicsBody> _written = new();
+    private List<PhysicsBody> _written = new();
+    private List<PhysicsBody> _writtenBefore = new();
 
     /// <summary>Writes the pose of every moving dynamic body back to its transform.</summary>
     private void WriteBack()
     {
+        (_written, _writtenBefore) = (_writtenBefore, _written);
         _written.Clear();
-        for (int i = 0; i < _bodies.Count; i++)
+        var active = _world!.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
         {
-            var b = _bodies[i];
-            if (!b.IsDynamic) continue;
-            bool active = b.J.IsActive;
-            if (!active && !b.WasActive) continue;
-            b.WasActive = active;
+            if (active[i].Tag is not PhysicsBody b) continue;
+            if (b.TriggerPairs.Count > 0) MarkTriggerPairs(b);
+            if (b.IsStatic || b.IsKinematic) continue;
+            b.Written = _stepIndex;
+            b.WasAwake = true;
+            _written.Add(b);
+        }
+        // Bodies that fell asleep in this step still write where they came to rest.
+        for (int i = 0; i < _writtenBefore.Count; i++)
+        {
+            var b = _writtenBefore[i];
+            if (!b.WasAwake || b.Written == _stepIndex || b.Index < 0 || !b.IsDynamic) continue;
+            b.Written = _stepIndex;
+            b.WasAwake = false;
+            _written.Add(b);
+            if (b.TriggerPairs.Count > 0) MarkTriggerPairs(b);
+        }
+        for (int i = 0; i < _written.Count; i++)
+        {
+            var b = _written[i];
             HoldFrozenPosition(b);
             WritePose(b);
-            _written.Add(b);
         }
         // A body under another moving body was moved again by its ancestor's write: write it once more.
         for (int pass = 0; pass < 3; pass++)
@@ -241,27 +303,23 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < _written.Count; i++)
             {
                 var b = _written[i];
-                if (b.Owner.Transform.Version == b.Version) continue;
+                if (b.OwnerTransform.Version == b.Version) continue;
                 WritePose(b);
                 again = true;
             }
             if (!again) break;
         }
-        for (int i = 0; i < _written.Count; i++)
-        {
-            var cs = _written[i].Colliders;
-            for (int k = 0; k < cs.Count; k++) cs[k].SeenVersion = cs[k].Transform.Version;
-        }
-        _syncedEpoch = _runtime.TransformEpoch;
     }
 
     private static void WritePose(PhysicsBody b)
     {
-        var t = b.Owner.Transform;
-        Vector3 pos = b.J.Position;
+        var t = b.OwnerTransform;
+        // The body is where it writes itself: its own transform need not come back through the sync.
+        bool queued = t.PhysicsQueued;
+        t.PhysicsQueued = true;
         Quaternion rot = b.J.Orientation;
-        if (t.Position != pos) t.Position = pos;
-        if (t.Rotation != rot) t.Rotation = rot;
+        t.SetWorldPose(b.TransformPosition(b.J.Position, rot), rot);
+        t.PhysicsQueued = queued;
         b.Version = t.Version;
     }
 
@@ -292,7 +350,7 @@ public sealed partial class PhysicsWorld
         j.Position = t.Position;
         j.Orientation = t.Rotation;
         b.Version = t.Version;
-        b.FrozenPosition = t.Position;
+        b.FrozenPosition = t.Position;   // the centre of mass moves in below once the shapes are known
         j.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         ApplySettings(b);
         ApplyConstraints(b);
@@ -303,8 +361,8 @@ public sealed partial class PhysicsWorld
         }
         j.BeginCollide += _onBeginCollide;
         j.EndCollide += _onEndCollide;
-        b.WasActive = true;
-        b.MassDirty = true;
+        if (rb.IsKinematic) _kinematic.Add(b);
+        rb.Transform.PhysicsWatched = true;
 
         // Colliders already in the world that now belong to this body move over to it.
         _scratchColliders.Clear();
@@ -328,8 +386,10 @@ public sealed partial class PhysicsWorld
         b.J.BeginCollide -= _onBeginCollide;
         b.J.EndCollide -= _onEndCollide;
         RemoveSolverBody(b);
+        _kinematic.Remove(b);
         rb.Body = null;
         rb.ClearStoredVelocity();
+        Rewatch(rb.GameObject);
         // Its colliders fall to the next body up, or stand alone as static ones.
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -390,9 +450,12 @@ public sealed partial class PhysicsWorld
     {
         var rb = b.Component!;
         var j = b.J;
+        b.IsKinematic = rb.IsKinematic;
         b.HasStepStart = false;
+        _kinematic.Remove(b);
         if (rb.IsKinematic)
         {
+            _kinematic.Add(b);
             j.MotionType = MotionType.Kinematic;
             j.Velocity = JVector.Zero;
             j.AngularVelocity = JVector.Zero;
@@ -400,30 +463,32 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            var t = b.Owner.Transform;
-            j.Position = t.Position;
-            j.Orientation = t.Rotation;
+            var t = b.OwnerTransform;
+            Quaternion rot = t.Rotation;
+            j.Position = b.BodyPosition(t.Position, rot);
+            j.Orientation = rot;
             b.Version = t.Version;
-            b.FrozenPosition = t.Position;
+            b.FrozenPosition = j.Position;
             j.MotionType = MotionType.Dynamic;
             j.Velocity = JVector.Zero;
             j.AngularVelocity = JVector.Zero;
             j.SetActivationState(true);
-            b.WasActive = true;
         }
         ApplyConstraints(b);
         // Mesh colliders are hulls on dynamic bodies and may be triangles otherwise.
         for (int i = 0; i < b.Colliders.Count; i++)
             if (b.Colliders[i] is MeshCollider { Convex: false } m) MarkShapeDirty(m);
-        b.MassDirty = true;
+        MarkMassDirty(b);
     }
 
     internal void UpdateMass(PhysicsBody b)
     {
         b.MassDirty = false;
+        if (b.Index < 0) return; // left the world
         var j = b.J;
         float mass = b.Component?.Mass ?? 1f;
         bool dynamic = b.IsDynamic;
+        if (dynamic) CenterShapes(b);
         bool solid = dynamic && j.Shapes.Count > 0;
         if (solid)
         {
@@ -438,7 +503,6 @@ public sealed partial class PhysicsWorld
             var inertia = JSymmetricMatrix.CreateScale(i, i, i);
             j.SetMassInertia(inertia, mass, false);
         }
-        b.LocalCenterOfMass = dynamic ? CenterOfMass(b) : Vector3.Zero;
 
         float friction = 0.6f, bounce = 0f;
         for (int k = 0; k < b.Colliders.Count; k++)
@@ -452,9 +516,32 @@ public sealed partial class PhysicsWorld
         j.Restitution = bounce;
     }
 
+    /// <summary>
+    /// Puts a dynamic body's centre of mass at the solver body's origin, so that it turns about it and
+    /// gravity pulls there: the shapes are shifted by the centre, and the solver body sits that far from
+    /// the owner's transform (<see cref="PhysicsBody.CenterOffset"/>).
+    /// </summary>
+    private void CenterShapes(PhysicsBody b)
+    {
+        var com = CenterOfMass(b);
+        if (com.LengthSquared() < 1e-10f) return;
+        Quaternion rot = b.J.Orientation;
+        Vector3 transformPos = b.TransformPosition(b.J.Position, rot);
+        b.CenterOffset += com;
+        for (int i = 0; i < b.Colliders.Count; i++)
+        {
+            var c = b.Colliders[i];
+            RemoveShapes(c);
+            BuildShapes(c);
+        }
+        b.J.Position = b.BodyPosition(transformPos, rot);
+        b.FrozenPosition = b.J.Position;
+    }
+
     private static Vector3 CenterOfMass(PhysicsBody b)
     {
         var shapes = b.J.Shapes;
+        if (shapes.Count == 0) return Vector3.Zero;
         if (shapes.Count == 1)
         {
             shapes[0].GetCenter(out var c0);
@@ -501,7 +588,7 @@ public sealed partial class PhysicsWorld
         j.Orientation = t.Rotation;
         j.MotionType = MotionType.Static;
         b.Version = t.Version;
-        b.MassDirty = true;
+        MarkMassDirty(b);
         return b;
     }
 
@@ -544,9 +631,11 @@ public sealed partial class PhysicsWorld
         c.Body = b;
         b.Colliders.Add(c);
         BuildShapes(c);
-        b.MassDirty = true;
-        _syncedEpoch = int.MinValue;
+        MarkMassDirty(b);
+        c.Transform.PhysicsWatched = true;
+        if (c is MeshCollider m) _meshColliders.Add(m);
     }
+
 
     /// <summary>Takes a collider's shapes out of its body (its contacts end after the next step unless they resume).</summary>
     private void Detach(Collider c)
@@ -555,9 +644,12 @@ public sealed partial class PhysicsWorld
         if (b == null) return;
         RemoveShapes(c);
         b.Colliders.Remove(c);
-        b.MassDirty = true;
+        MarkMassDirty(b);
+        UnlistTriggerPairs(c);
         c.Body = null;
+        if (c is MeshCollider m) _meshColliders.Remove(m);
         if (b.IsStatic && b.Colliders.Count == 0 && b.Index >= 0) RemoveSolverBody(b);
+        Rewatch(c.GameObject);
     }
 
     private void BuildShapes(Collider c)
@@ -569,7 +661,7 @@ public sealed partial class PhysicsWorld
         c.ShapeScale = scale;
         c.ShapeForDynamic = b.IsDynamic;
         c.SeenVersion = c.Transform.Version;
-        c.BuildShapes(pos, rot, scale, b.IsDynamic);
+        c.BuildShapes(pos - b.CenterOffset, rot, scale, b.IsDynamic);
         for (int i = 0; i < c.Shapes.Count; i++)
         {
             var s = c.Shapes[i];
@@ -595,7 +687,9 @@ public sealed partial class PhysicsWorld
     {
         RemoveShapes(c);
         BuildShapes(c);
-        c.Body!.MassDirty = true;
+        c.Body!.MovedStep = _stepIndex + 1;
+        MarkTriggerPairs(c.Body, _stepIndex + 1);
+        MarkMassDirty(c.Body);
     }
 
     internal void MarkShapeDirty(Collider c)
@@ -614,7 +708,7 @@ public sealed partial class PhysicsWorld
             rot = Quaternion.Identity;
             return;
         }
-        var bt = b.Owner.Transform;
+        var bt = b.OwnerTransform;
         var inv = Quaternion.Inverse(bt.Rotation);
         pos = Vector3.Transform(ct.Position - bt.Position, inv);
         rot = Quaternion.Normalize(inv * ct.Rotation);

@@ -133,12 +133,12 @@ public sealed class RigidBody : Component
             Runtime.Physics.SyncTransforms();
             if (Body == null) return Transform.Position;
             if (Body.MassDirty) Runtime.Physics.UpdateMass(Body);
-            Quaternion q = Body.J.Orientation;
-            return (Vector3)Body.J.Position + Vector3.Transform(Body.LocalCenterOfMass, q);
+            return Body.J.Position;
         }
     }
 
-    public Vector3 Position => Body != null ? (Vector3)Body.J.Position : Transform.Position;
+    /// <summary>The body's pose as its transform will read after the step (the pivot, not the centre of mass).</summary>
+    public Vector3 Position => Body != null ? Body.TransformPosition(Body.J.Position, Body.J.Orientation) : Transform.Position;
     public Quaternion Rotation => Body != null ? (Quaternion)Body.J.Orientation : Transform.Rotation;
     public bool IsSleeping => Body != null && !Body.J.IsActive;
 

@@ -58,7 +58,7 @@ public abstract class Tween
         if (!IsActive)
         {
             IsActive = true;
-            Owner?.Add(this);
+            Owner?.Revive(this);
         }
         Apply(0f);
     }

@@ -20,6 +20,12 @@ public sealed class Tweens
         _running.Add(t);
     }
 
+    /// <summary>Plays a stopped tween again; one killed this frame is still listed and must not run twice.</summary>
+    internal void Revive(Tween t)
+    {
+        if (!_running.Contains(t)) Add(t);
+    }
+
     /// <summary>Tweens a float through a setter.</summary>
     public ValueTween<float> Float(float from, float to, float duration, Action<float> set, GameObject? target = null) =>
         Make(new ValueTween<float>(from, to, set, Lerps.Float), duration, target);

@@ -46,14 +46,27 @@ public class FoodMover : Behaviour
         _savedPos = Vector3.Zero;
     }
 
+    /// <summary>Whether a pointer is there to read: the first touch, also in the frame in which it ends.</summary>
+    protected virtual bool HasPointer => Input.TouchCount >= 1;
+
+    /// <summary>Where the pointer is, in screen pixels.</summary>
+    protected virtual Vector2 PointerPosition => Input.GetTouch(0).Position;
+
+    /// <summary>Whether a press may pick this item.</summary>
+    protected virtual bool CanPick(IDraggingFood food) => true;
+
+    /// <summary>Runs when an item has been picked, before it is made kinematic and lifted.</summary>
+    protected virtual void OnPicked(Transform item) { }
+
     protected override void Update()
     {
-        if (Input.TouchCount < 1) return;
+        if (!HasPointer) return;
 
         if (Input.GetMouseButtonDown(0) && _isAllowedDrag)
         {
             if (TryPick())
             {
+                OnPicked(_draggingObject!);
                 SetKinematic(_draggingObject, true);
                 StartRoutine(FlyUp());
             }
@@ -76,16 +89,16 @@ public class FoodMover : Behaviour
 
     private bool TryPick()
     {
-        if (_isDragging || Input.TouchCount < 1 || _camera == null) return false;
+        if (_isDragging || !HasPointer || _camera == null) return false;
 
-        var ray = _camera.ScreenPointToRay(new Vector3(Input.GetTouch(0).Position, 0f));
+        var ray = _camera.ScreenPointToRay(new Vector3(PointerPosition, 0f));
         Physics.RaycastAll(ray, _hits, float.PositiveInfinity, PhysicsWorld.DefaultRaycastLayers);
         SortByDistanceTo(_hits, _camera.Transform.Position);
 
         foreach (var hit in _hits)
         {
             var go = hit.Collider.GameObject;
-            if (go.GetComponent<IDraggingFood>() == null) continue;
+            if (go.GetComponent<IDraggingFood>() is not { } food || !CanPick(food)) continue;
             _draggingObject = hit.Collider.Transform;
             _isDragging = true;
             _hits.Clear();
@@ -142,7 +155,7 @@ public class FoodMover : Behaviour
         if (!_isDragging || !_draggingObject.IsAlive() || _camera == null) return;
         var item = _draggingObject!;
 
-        var finger = Input.GetTouch(0).Position;
+        var finger = PointerPosition;
         float near = _camera.NearClipPlane;
         var ray = _camera.ScreenPointToRay(new Vector3(finger, near));
         if (!Physics.Raycast(ray, out var hit, float.PositiveInfinity, _table)) return;

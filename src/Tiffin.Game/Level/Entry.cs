@@ -33,6 +33,7 @@ public sealed class Entry : Behaviour
     private const float PromptFade = 0.5f;
 
     internal bool _isAllowedToTouch;
+    private bool _hasEntered;
 
     /// <summary>Raised once, when play starts.</summary>
     public event Action? OnEntry;
@@ -60,6 +61,7 @@ public sealed class Entry : Behaviour
         if (!Input.GetMouseButtonDown(0) || !_isAllowedToTouch) return;
         StartRoutine(MoveCamera());
         _isAllowedToTouch = false;
+        _hasEntered = true;
         if (_firstTutorial != null)
         {
             var prompt = _firstTutorial.GameObject;
@@ -78,6 +80,8 @@ public sealed class Entry : Behaviour
     /// <summary>Bound in bonus levels: opens the press and brings the first prompt in.</summary>
     public void AllowBonus()
     {
+        // A second press of the bonus play button must not let the walk-in tap run twice.
+        if (_hasEntered) return;
         _isAllowedToTouch = true;
         if (_firstTutorial != null) UIFades.FadeTo(_firstTutorial, 1f, PromptFade);
     }

@@ -155,3 +155,35 @@ internal sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vecto
     public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
     public int GetHashCode(Vector3 v) => 0;
 }
+
+public class QueryAllocationTests
+{
+    [Fact]
+    public void Ray_casts_into_a_list_and_sphere_overlaps_allocate_nothing_once_warm()
+    {
+        var f = new PhysicsFixture();
+        for (int i = 0; i < 20; i++) f.Box("b" + i, new Vector3(i % 5, i / 5, 0), new Vector3(0.8f));
+        var mover = f.Box("mover", new Vector3(0, 0, 3), Vector3.One, body: true);
+        var hits = new List<RaycastHit>(64);
+        var found = new List<Collider>(64);
+        void Queries()
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                mover.Transform.Position = new Vector3(i, 2, 0.5f);   // forces a pose sync before each query
+                f.Physics.RaycastAll(new Ray(new Vector3(i, 10, 0), -Vector3.UnitY), hits);
+                f.Physics.Raycast(new Ray(new Vector3(-5, i, 0), Vector3.UnitX), out _);
+                f.Physics.OverlapSphere(new Vector3(2, 2, 0), 1.5f, found);
+            }
+        }
+        Queries();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Queries();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.NotEmpty(hits);
+        Assert.NotEmpty(found);
+    }
+}

@@ -47,6 +47,33 @@ public class TriggerTests
 
         Assert.True(box.GetComponent<RigidBody>()!.IsSleeping);
         Assert.Equal(["enter:box"], zone.Lines);
+
+        box.GetComponent<RigidBody>()!.Velocity = new Vector3(8, 2, 0);   // woken and thrown out
+        f.Steps(60);
+        Assert.Equal(["enter:box", "exit:box"], zone.Lines);
+    }
+
+    [Fact]
+    public void A_static_trigger_moved_or_switched_on_around_a_sleeping_body_sees_it()
+    {
+        var f = new PhysicsFixture();
+        f.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30));
+        var box = f.Box("box", new Vector3(0, 0.3f, 0), new Vector3(0.5f), body: true);
+        var other = f.Box("other", new Vector3(8, 0.3f, 0), new Vector3(0.5f), body: true);
+        var zone = f.Box("zone", new Vector3(-8, 0.5f, 0), new Vector3(2), trigger: true).AddComponent<ReportLog>();
+        var late = f.Box("late", new Vector3(8, 0.5f, 0), new Vector3(2), trigger: true);
+        late.SetActive(false);
+        var lateLog = late.AddComponent<ReportLog>();
+        f.Steps(400);
+        Assert.True(box.GetComponent<RigidBody>()!.IsSleeping);
+        Assert.True(other.GetComponent<RigidBody>()!.IsSleeping);
+
+        zone.Transform.Position = new Vector3(0, 0.5f, 0);
+        late.SetActive(true);
+        f.Steps(2);
+
+        Assert.Equal(["enter:box"], zone.Lines);
+        Assert.Equal(["enter:other"], lateLog.Lines);
     }
 
     [Theory]

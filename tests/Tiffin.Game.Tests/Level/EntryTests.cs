@@ -92,4 +92,21 @@ public sealed class EntryTests
         f.Seconds(1.2f);
         Assert.Equal(1, level.Entries);
     }
+
+    [Fact]
+    public void PressingBonusPlayAgainAfterTheEntryDoesNotEnterTwice()
+    {
+        var (f, level) = Build(bonus: true);
+        f.Seconds(4f);
+        level.Entry.AllowBonus();
+        f.Tap(Centre);
+        f.Seconds(1.2f);
+        Assert.Equal(1, level.Entries);
+
+        level.Entry.AllowBonus();
+        Assert.False(level.Entry.IsAllowedToTouch);
+        f.Tap(Centre);
+        f.Seconds(1.2f);
+        Assert.Equal(1, level.Entries);
+    }
 }

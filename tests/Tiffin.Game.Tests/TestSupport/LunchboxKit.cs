@@ -103,8 +103,10 @@ public static class LunchboxKit
     /// for a pick or a release the engine's ray casts would produce.</summary>
     public static void RaiseEvent(object source, string eventName, params object[] args)
     {
-        var field = source.GetType().GetField(eventName, BindingFlags.Instance | BindingFlags.NonPublic)
-            ?? throw new InvalidOperationException($"{source.GetType().Name} has no event {eventName}");
+        FieldInfo? field = null;
+        for (var t = source.GetType(); t != null && field == null; t = t.BaseType)
+            field = t.GetField(eventName, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+        if (field == null) throw new InvalidOperationException($"{source.GetType().Name} has no event {eventName}");
         (field.GetValue(source) as Delegate)?.DynamicInvoke(args);
     }
 }
