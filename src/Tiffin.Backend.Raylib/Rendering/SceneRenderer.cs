@@ -43,7 +43,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     // Per camera.
     private readonly Dictionary<BatchKey, Batch> _batches = new();
     private readonly List<Batch> _opaque = new();
-    private readonly Dictionary<GpuMesh, Batch> _shadowBatchMap = new();
+    private readonly Dictionary<(GpuMesh, bool), Batch> _shadowBatchMap = new();
+    private ulong _shadowKey;
     private readonly List<Batch> _shadowBatches = new();
     private readonly List<(DrawItem Item, float Depth)> _transparent = new();
     private readonly Stack<Batch> _batchPool = new();
@@ -67,6 +68,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public GpuMesh Mesh;
         public Material Material;
         public Matrix4x4 World;
+        public Bounds WorldBounds;
         public bool Cast, Receive, Mirrored;
         public Scene? Scene;
         public int Layer;
@@ -80,7 +82,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public Material Material = null!;
         public bool Receive, Mirrored;
         public readonly List<Matrix4x4> Matrices = new();
+        public readonly List<Bounds> Bounds = new();
         public int Offset;
+        public float Depth;
     }
 
     private void CreateShadowMap()
@@ -127,7 +131,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                     var world = mr.Transform.LocalToWorldMatrix;
                     _items.Add(new DrawItem
                     {
-                        Mesh = gpu, Material = mr.Material, World = world,
+                        Mesh = gpu, Material = mr.Material, World = world, WorldBounds = gpu.LocalBounds.Transformed(world),
                         Cast = mr.CastShadows && mr.Material.CastShadows && !mr.Material.Transparent && !mr.Material.Unlit,
                         Receive = mr.ReceiveShadows, Mirrored = world.GetDeterminant() < 0,
                         Scene = mr.GameObject.Scene, Layer = mr.GameObject.Layer,
@@ -210,14 +214,19 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var viewProj = view * proj;
         var light = LightFor(camera);
 
-        BuildBatches(camera, view);
+        BuildBatches(camera, view, viewProj);
         var lightViewProj = Matrix4x4.Identity;
         float texelWorld = 0;
         bool shadows = !DebugSwitches.Has("noshadow") && light.Shadows && _shadowBatches.Count > 0 && FitShadow(light.Direction, out lightViewProj, out texelWorld);
         UploadInstances();
 
         GlDebug.Mark("before camera");
-        if (shadows) DrawShadowPass(lightViewProj);
+        if (shadows)
+        {
+            var key = ShadowKey(lightViewProj);
+            if (key != _shadowKey || DebugSwitches.Has("nocache")) DrawShadowPass(lightViewProj);
+            _shadowKey = key;
+        }
         GlDebug.Mark("shadow");
 
         // Clear the viewport as the camera asks.
@@ -249,6 +258,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _lit.Set("uAmbient", Math.Clamp(light.Ambient, 0f, 1f));
         _lit.Set("uCameraPos", camera.Transform.Position);
         _lit.Set("uShadows", shadows ? 1 : 0);
+        _lit.Set("uDebugFlat", DebugSwitches.Has("flat") ? 1 : 0);
         _lit.Set("uShadowTexel", 1f / ShadowMapSize);
         _lit.Set("uNormalOffset", texelWorld * 1.5f);
         Rlgl.ActiveTextureSlot(4);
@@ -257,6 +267,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.ActiveTextureSlot(0);
 
         Rlgl.DisableColorBlend();
+        if (DebugSwitches.Has("nodepth")) Rlgl.DisableDepthTest();
         if (!DebugSwitches.Has("noopaque")) foreach (var b in _opaque) DrawBatch(b);
         Rlgl.EnableColorBlend();
         GlDebug.Mark("clear+opaque");
@@ -296,7 +307,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private int _transparentOffset;
 
-    private void BuildBatches(EngineCamera camera, in Matrix4x4 view)
+    private void BuildBatches(EngineCamera camera, in Matrix4x4 view, in Matrix4x4 viewProj)
     {
         foreach (var b in _opaque) Recycle(b);
         foreach (var b in _shadowBatches) Recycle(b);
@@ -304,38 +315,62 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var item in _items)
         {
             if (!Sees(camera, item.Scene, item.Layer)) continue;
-            if (item.Material.Transparent)
-            {
-                var centre = Vector3.Transform(item.Mesh.LocalBounds.Center, item.World);
-                float depth = Vector3.Transform(centre, view).Z;
-                _transparent.Add((item, depth));
-            }
-            else
-            {
-                var key = new BatchKey(item.Mesh, item.Material, item.Receive, item.Mirrored);
-                if (!_batches.TryGetValue(key, out var batch))
-                {
-                    batch = Rent();
-                    batch.Mesh = item.Mesh; batch.Material = item.Material; batch.Receive = item.Receive; batch.Mirrored = item.Mirrored;
-                    _batches[key] = batch;
-                    _opaque.Add(batch);
-                }
-                batch.Matrices.Add(item.World);
-            }
             if (item.Cast)
             {
-                if (!_shadowBatchMap.TryGetValue(item.Mesh, out var sb))
+                // Casters out of view may still throw shadows into it.
+                var skey = (item.Mesh, item.Mirrored);
+                if (!_shadowBatchMap.TryGetValue(skey, out var sb))
                 {
                     sb = Rent();
-                    sb.Mesh = item.Mesh;
-                    _shadowBatchMap[item.Mesh] = sb;
+                    sb.Mesh = item.Mesh; sb.Mirrored = item.Mirrored;
+                    _shadowBatchMap[skey] = sb;
                     _shadowBatches.Add(sb);
                 }
                 sb.Matrices.Add(item.World);
+                sb.Bounds.Add(item.WorldBounds);
             }
+            if (!InView(item.WorldBounds, viewProj)) continue;
+            float depth = Vector3.Transform(item.WorldBounds.Center, view).Z;
+            if (item.Material.Transparent)
+            {
+                _transparent.Add((item, depth));
+                continue;
+            }
+            var key = new BatchKey(item.Mesh, item.Material, item.Receive, item.Mirrored);
+            if (!_batches.TryGetValue(key, out var batch))
+            {
+                batch = Rent();
+                batch.Mesh = item.Mesh; batch.Material = item.Material; batch.Receive = item.Receive; batch.Mirrored = item.Mirrored;
+                batch.Depth = float.MaxValue;
+                _batches[key] = batch;
+                _opaque.Add(batch);
+            }
+            batch.Matrices.Add(item.World);
+            batch.Bounds.Add(item.WorldBounds);
+            batch.Depth = MathF.Min(batch.Depth, depth);
         }
-        // Far to near, so blending layers correctly.
+        // Opaque near to far, so hidden surfaces fail the depth test before shading; blended far to near.
+        _opaque.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+    }
+
+    /// <summary>False when the box lies wholly outside one plane of the view volume.</summary>
+    private static bool InView(in Bounds b, in Matrix4x4 viewProj)
+    {
+        var min = b.Min; var max = b.Max;
+        int left = 0, right = 0, down = 0, up = 0, near = 0, far = 0;
+        for (int i = 0; i < 8; i++)
+        {
+            var p = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            var c = Vector4.Transform(new Vector4(p, 1), viewProj);
+            if (c.X < -c.W) left++;
+            if (c.X > c.W) right++;
+            if (c.Y < -c.W) down++;
+            if (c.Y > c.W) up++;
+            if (c.Z < -c.W) near++;
+            if (c.Z > c.W) far++;
+        }
+        return left < 8 && right < 8 && down < 8 && up < 8 && near < 8 && far < 8;
     }
 
     private Batch Rent() => _batchPool.Count > 0 ? _batchPool.Pop() : new Batch();
@@ -343,6 +378,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void Recycle(Batch b)
     {
         b.Matrices.Clear();
+        b.Bounds.Clear();
         b.Material = null!;
         _batchPool.Push(b);
     }
@@ -372,29 +408,77 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _instances[_instanceCount++] = m;
     }
 
-    /// <summary>An orthographic light view around the shadow casters, deep enough for every receiver.</summary>
+    /// <summary>
+    /// An orthographic light view over what the camera sees. Light-space x and y do not change
+    /// along a light ray, so only the footprint of the visible receivers matters: casters outside
+    /// it are dropped, and the depth range runs from the nearest caster to the farthest receiver.
+    /// </summary>
     private bool FitShadow(Vector3 direction, out Matrix4x4 lightViewProj, out float texelWorld)
     {
+        lightViewProj = Matrix4x4.Identity; texelWorld = 0;
         var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var lightView = Conventions.View(Vector3.Zero, MathX.LookRotation(direction, up));
-        var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
-        foreach (var b in _shadowBatches)
-            foreach (var m in b.Matrices)
-            {
-                var lb = b.Mesh.LocalBounds.Transformed(m * lightView);
-                min = Vector3.Min(min, lb.Min); max = Vector3.Max(max, lb.Max);
-            }
-        float zMax = max.Z;
+        var rMin = new Vector3(float.MaxValue); var rMax = new Vector3(float.MinValue);
         foreach (var b in _opaque)
-            foreach (var m in b.Matrices)
-                zMax = MathF.Max(zMax, b.Mesh.LocalBounds.Transformed(m * lightView).Max.Z);
-        var size = max - min;
-        if (!(size.X > 0 && size.Y > 0)) { lightViewProj = Matrix4x4.Identity; texelWorld = 0; return false; }
-        float pad = MathF.Max(size.X, size.Y) * 0.02f + 0.02f;
-        var proj = Conventions.OrthographicOffCenter(min.X - pad, max.X + pad, min.Y - pad, max.Y + pad, min.Z - pad - 0.5f, zMax + pad + 0.5f);
+        {
+            if (!b.Receive) continue;
+            foreach (var wb in b.Bounds)
+            {
+                var lb = wb.Transformed(lightView);
+                rMin = Vector3.Min(rMin, lb.Min); rMax = Vector3.Max(rMax, lb.Max);
+            }
+        }
+        if (rMin.X > rMax.X) return false;
+        var cMin = new Vector3(float.MaxValue); var cMax = new Vector3(float.MinValue);
+        foreach (var b in _shadowBatches)
+        {
+            for (int i = b.Matrices.Count - 1; i >= 0; i--)
+            {
+                var lb = b.Bounds[i].Transformed(lightView);
+                var lo = lb.Min; var hi = lb.Max;
+                if (hi.X < rMin.X || lo.X > rMax.X || hi.Y < rMin.Y || lo.Y > rMax.Y || lo.Z > rMax.Z)
+                {
+                    b.Matrices.RemoveAt(i); b.Bounds.RemoveAt(i);
+                    continue;
+                }
+                cMin = Vector3.Min(cMin, lo); cMax = Vector3.Max(cMax, hi);
+            }
+        }
+        _shadowBatches.RemoveAll(b => b.Matrices.Count == 0);
+        if (cMin.X > cMax.X) return false;
+        float x0 = MathF.Max(cMin.X, rMin.X), x1 = MathF.Min(cMax.X, rMax.X);
+        float y0 = MathF.Max(cMin.Y, rMin.Y), y1 = MathF.Min(cMax.Y, rMax.Y);
+        // A caster's shadow covers exactly its own footprint: the map needs only the overlap.
+        if (!(x1 > x0 && y1 > y0)) return false;
+        float size = MathF.Max(x1 - x0, y1 - y0);
+        float pad = size * 0.02f + 0.02f;
+        float zNear = cMin.Z - pad - 0.5f, zFar = MathF.Max(rMax.Z, cMax.Z) + pad + 0.5f;
+        var proj = Conventions.OrthographicOffCenter(x0 - pad, x1 + pad, y0 - pad, y1 + pad, zNear, zFar);
         lightViewProj = lightView * proj;
-        texelWorld = MathF.Max(size.X, size.Y) / ShadowMapSize;
+        texelWorld = (size + 2 * pad) / ShadowMapSize;
         return true;
+    }
+
+    /// <summary>A fingerprint of everything the shadow map depends on, so an unchanged map is kept.</summary>
+    private ulong ShadowKey(in Matrix4x4 lightViewProj)
+    {
+        ulong h = 14695981039346656037UL;
+        void Mix(ulong v) { h ^= v; h *= 1099511628211UL; h ^= h >> 29; }
+        void MixMatrix(in Matrix4x4 m)
+        {
+            for (int r = 0; r < 4; r++)
+                for (int c = 0; c < 4; c++)
+                    Mix((ulong)BitConverter.SingleToInt32Bits(m[r, c]));
+        }
+        MixMatrix(lightViewProj);
+        foreach (var b in _shadowBatches)
+        {
+            Mix((ulong)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(b.Mesh));
+            Mix((ulong)b.Mesh.UploadedVersion);
+            Mix((ulong)b.Matrices.Count);
+            foreach (var m in b.Matrices) MixMatrix(m);
+        }
+        return h;
     }
 
     private void DrawShadowPass(in Matrix4x4 lightViewProj)
@@ -404,10 +488,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.ClearScreenBuffers();
-        Rlgl.DisableBackfaceCulling();
         _depth.Use();
         _depth.Set("uViewProj", lightViewProj);
-        foreach (var b in _shadowBatches) DrawInstanced(b.Mesh, b.Offset, b.Matrices.Count);
+        // Only the faces towards the light: the light looks along its direction as a camera would.
+        foreach (var b in _shadowBatches)
+        {
+            SetCulling(b.Mesh.Winding, b.Mirrored);
+            DrawInstanced(b.Mesh, b.Offset, b.Matrices.Count);
+        }
         Rlgl.DisableFramebuffer();
     }
 

@@ -21,19 +21,18 @@ internal static class ShaderSources
         out vec3 vWorldPos;
         out vec3 vNormal;
         out vec4 vColor;
-        out vec4 vShadowPos;
 
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             mat3 m = mat3(instanceTransform);
-            vec3 n = normalize(m * vertexNormal);
+            // Normals go through the inverse transpose; for rotation times axis scale that is the
+            // matrix itself with each column divided by its squared length.
+            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            vec3 n = normalize(m * (vertexNormal / max(s2, vec3(1e-12))));
             vWorldPos = world.xyz;
             vNormal = n;
             vColor = vertexColor;
-            // Push the lookup along the normal (more where the light grazes) so surfaces do not shadow themselves.
-            float grazing = 1.0 - abs(dot(n, uLightDir));
-            vShadowPos = uLightViewProj * vec4(world.xyz + n * uNormalOffset * (0.3 + grazing), 1.0);
             gl_Position = uViewProj * world;
         }
         """;
@@ -43,7 +42,6 @@ internal static class ShaderSources
         in vec3 vWorldPos;
         in vec3 vNormal;
         in vec4 vColor;
-        in vec4 vShadowPos;
 
         uniform vec4 uColor;
         uniform vec3 uEmission;
@@ -57,12 +55,18 @@ internal static class ShaderSources
         uniform sampler2D uShadowMap;
         uniform int uShadows;
         uniform float uShadowTexel;
+        uniform int uDebugFlat;
+        uniform mat4 uLightViewProj;
+        uniform float uNormalOffset;
 
         out vec4 fragColor;
 
-        float shadowFactor()
+        float shadowFactor(vec3 n)
         {
-            vec3 p = vShadowPos.xyz / vShadowPos.w * 0.5 + 0.5;
+            // Push the lookup along the normal (more where the light grazes) so surfaces do not shadow themselves.
+            float grazing = 1.0 - abs(dot(n, uLightDir));
+            vec4 sp = uLightViewProj * vec4(vWorldPos + n * uNormalOffset * (0.3 + grazing), 1.0);
+            vec3 p = sp.xyz * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = 0.0012;
             float lit = 0.0;
@@ -78,7 +82,7 @@ internal static class ShaderSources
         void main()
         {
             vec4 base = uColor * vColor;
-            if (uUnlit != 0)
+            if (uUnlit != 0 || uDebugFlat != 0)
             {
                 fragColor = vec4(base.rgb + uEmission, base.a);
                 return;
@@ -87,7 +91,7 @@ internal static class ShaderSources
             vec3 l = -uLightDir;
             vec3 v = normalize(uCameraPos - vWorldPos);
             float ndl = max(dot(n, l), 0.0);
-            float shadow = (uShadows != 0 && uReceiveShadows != 0 && ndl > 0.0) ? shadowFactor() : 1.0;
+            float shadow = (uShadows != 0 && uReceiveShadows != 0 && ndl > 0.0) ? shadowFactor(n) : 1.0;
             // Ambient from a warm sky above and a darker bounce below, so shapes read in the shade too.
             float sky = 0.5 + 0.5 * n.y;
             vec3 ambient = uAmbient * mix(vec3(0.86, 0.84, 0.86), vec3(1.06, 1.02, 0.98), sky);

@@ -33,17 +33,7 @@ internal sealed unsafe class UIRenderer
     {
         _box = box;
         _canvases.Clear();
-        var listed = runtime.UI.Canvases;
-        if (listed.Count > 0) _canvases.AddRange(listed);
-        else
-        {
-            var all = runtime.AllComponents;
-            for (int i = 0; i < all.Count; i++)
-                if (all[i] is Canvas { IsActiveAndEnabled: true } c) _canvases.Add(c);
-            // Stable: equal sort orders keep build order.
-            var sorted = _canvases.Select((c, i) => (c, i)).OrderBy(x => x.c.SortOrder).ThenBy(x => x.i).Select(x => x.c).ToList();
-            _canvases.Clear(); _canvases.AddRange(sorted);
-        }
+        _canvases.AddRange(runtime.UI.Canvases);
         BeginClip();
         foreach (var canvas in _canvases) DrawTree(canvas.GameObject);
         EndClip();
@@ -71,18 +61,6 @@ internal sealed unsafe class UIRenderer
 
     // ----- geometry -------------------------------------------------------------------------------
 
-    /// <summary>The element's rectangle in reference pixels (min x, min y, width, height; y up).</summary>
-    internal static Vector4 ReferenceRect(UIElement e)
-    {
-        var r = e.CanvasRect;
-        if (r.Z > 0 || r.W > 0) return r;
-        // Laid out from the transform: the centre is the position, the size is scaled.
-        var p = e.Transform.Position;
-        var s = e.Transform.LossyScale;
-        float w = e.Size.X * MathF.Abs(s.X), h = e.Size.Y * MathF.Abs(s.Y);
-        return new Vector4(p.X - w / 2, p.Y - h / 2, w, h);
-    }
-
     /// <summary>A reference rectangle to window pixels (top-left origin).</summary>
     private Rectangle ToWindow(Vector4 r)
     {
@@ -93,7 +71,7 @@ internal sealed unsafe class UIRenderer
 
     private static float RotationOf(UIElement e)
     {
-        float z = e.Transform.EulerAngles.Z;
+        float z = e.CanvasRotation;
         if (z > 180f) z -= 360f;
         return MathF.Abs(z) < 0.01f ? 0f : -z; // counter-clockwise in the game is clockwise on a y-down screen
     }
@@ -113,7 +91,7 @@ internal sealed unsafe class UIRenderer
             if (!button.Interactable) color = new EngineColor(color.R * 0.7f + 0.2f, color.G * 0.7f + 0.2f, color.B * 0.7f + 0.2f, color.A * 0.8f);
         }
         if (color.A <= 0.003f) return;
-        var rect = ToWindow(ReferenceRect(img));
+        var rect = ToWindow(img.CanvasRect);
         if (rect.Width < 0.5f || rect.Height < 0.5f) return;
         float rotation = RotationOf(img);
         var sprite = img.Sprite ?? Sprite.Rounded;
@@ -235,8 +213,7 @@ internal sealed unsafe class UIRenderer
     private void DrawText(Text text)
     {
         if (string.IsNullOrEmpty(text.Value) || text.Color.A <= 0.003f) return;
-        var refRect = ReferenceRect(text);
-        var rect = ToWindow(refRect);
+        var rect = ToWindow(text.CanvasRect);
         float scale = MathF.Abs(text.Transform.LossyScale.Y);
         float size = text.FontSize * scale * _box.ReferenceScale;
         if (size < 2f) return;

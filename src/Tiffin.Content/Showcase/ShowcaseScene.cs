@@ -41,7 +41,7 @@ public static class ShowcaseScene
         BuildTable(scene);
         var box = BuildLunchBox(scene, new Vector3(-0.25f, 0f, 0.9f));
 
-        var apple = Food(scene, "Apple", Primitives.Sphere(0.42f), Color.FromHex("#E5484D"), new Vector3(1.65f, 0.42f, -1.3f), 0.55f);
+        var apple = Food(scene, "Apple", Primitives.Sphere(0.42f), Color.FromHex("#E5484D"), new Vector3(1.3f, 0.42f, -1.2f), 0.55f);
         var stem = scene.CreateObject("Stem", apple.Transform);
         Add(stem, Primitives.Cylinder(0.04f, 0.22f, 8), Color.FromHex("#6B4A2B"));
         stem.Transform.LocalPosition = new Vector3(0, 0.44f, 0);
@@ -50,7 +50,7 @@ public static class ShowcaseScene
         leaf.Transform.LocalPosition = new Vector3(0.12f, 0.47f, 0);
         leaf.Transform.LocalScale = new Vector3(1.4f, 0.35f, 0.8f);
 
-        var lemon = Food(scene, "Lemon", Primitives.Sphere(0.36f), Lemon, new Vector3(-1.55f, 0.3f, -1.45f), 0.4f);
+        var lemon = Food(scene, "Lemon", Primitives.Sphere(0.36f), Lemon, new Vector3(-1.25f, 0.3f, -1.35f), 0.4f);
         lemon.Transform.LocalScale = new Vector3(1.3f, 0.85f, 0.95f);
         lemon.AddComponent<Spinner>().DegreesPerSecond = 40f;
 
@@ -61,27 +61,27 @@ public static class ShowcaseScene
         Add(salmon, Primitives.Cylinder(0.12f, 0.36f), Color.FromHex("#F58A5A"));
 
         // A row of small cubes: many renderers of one mesh and material, drawn as one batch.
-        var cube = Primitives.RoundedBox(new Vector3(0.22f, 0.22f, 0.22f), 0.04f);
+        var cube = Primitives.RoundedBox(new Vector3(0.22f, 0.22f, 0.22f), 0.04f, 2);
         var cheese = new Material(Color.FromHex("#F9C74F"), "cheese") { Glossiness = 0.2f };
         for (int i = 0; i < 12; i++)
         {
             var c = scene.CreateObject("Cheese " + i);
             c.AddComponent<MeshFilter>().SharedMesh = cube;
             c.AddComponent<MeshRenderer>().Material = cheese;
-            c.Transform.Position = new Vector3(-2.1f + (i % 4) * 0.3f, 0.11f, -0.25f + (i / 4) * 0.3f);
+            c.Transform.Position = new Vector3(-1.95f + (i % 4) * 0.3f, 0.11f, -0.1f + (i / 4) * 0.3f);
             c.Transform.Rotation = MathX.Euler(0, i * 17f, 0);
         }
 
         // A see-through lid leaning at the back, and a glow over the left compartment.
         var lid = scene.CreateObject("Lid");
-        Add(lid, Primitives.RoundedBox(new Vector3(2.3f, 0.08f, 1.5f), 0.04f), Sky.WithAlpha(0.45f), transparent: true);
+        Add(lid, Primitives.RoundedBox(new Vector3(2.3f, 0.08f, 1.5f), 0.04f, 2), Sky.WithAlpha(0.45f), transparent: true);
         lid.Transform.Position = new Vector3(1.75f, 0.7f, 1.9f);
         lid.Transform.Rotation = MathX.Euler(-62f, -12f, 0f);
         var glow = box.CreateChild("Glow").AddComponent<SpriteRenderer>();
         glow.Sprite = Sprite.Rounded;
         glow.Color = Tick.WithAlpha(0.55f);
         glow.Size = new Vector2(0.78f, 0.95f);
-        glow.Transform.LocalPosition = new Vector3(-0.45f, 0.09f, 0f);
+        glow.Transform.LocalPosition = new Vector3(-0.45f, 0.11f, 0f);
         glow.Transform.LocalRotation = MathX.Euler(90f, 0f, 0f);
 
         var burst = scene.CreateObject("Confetti").AddComponent<ParticleEffect>();
@@ -100,7 +100,7 @@ public static class ShowcaseScene
     private static void BuildTable(Scene scene)
     {
         // Planks across the view, alternating two woods, with thin gaps between them.
-        var plank = Primitives.RoundedBox(new Vector3(7.5f, 0.3f, 1.18f), 0.04f);
+        var plank = Primitives.RoundedBox(new Vector3(7.5f, 0.3f, 1.18f), 0.03f, 1);
         var light = new Material(Wood, "wood") { Glossiness = 0.15f };
         var dark = new Material(Color.Lerp(Wood, WoodDark, 0.55f), "wood dark") { Glossiness = 0.15f };
         var table = scene.CreateObject("Table");
@@ -132,7 +132,7 @@ public static class ShowcaseScene
         void Part(string name, Vector3 size, Vector3 pos, Material m)
         {
             var go = scene.CreateObject(name, box.Transform);
-            go.AddComponent<MeshFilter>().SharedMesh = Primitives.RoundedBox(size, 0.04f);
+            go.AddComponent<MeshFilter>().SharedMesh = Primitives.RoundedBox(size, 0.04f, 2);
             go.AddComponent<MeshRenderer>().Material = m;
             go.Transform.LocalPosition = pos;
         }
