@@ -94,7 +94,9 @@ public sealed class LevelSceneBuilder
                 sector._placingPoint = cell.PlacingPoint.Transform;
                 sector._maxSize = cell.Row.MaxSize;
                 sector._sectorSize = cell.Row.Size == "Small" ? FoodSize.Small : FoodSize.Huge;
-                sector._accessableTypes = new List<FoodType>(checklistTypes);
+                // A drink or snack slot counts the order's drinks and snacks, the others the rest of
+                // the order, so the glow shows where each thing belongs.
+                sector._accessableTypes = checklistTypes.Where(t => FoodCatalog.IsSpecial(t.ToString()) == cell.Row.Special).ToList();
                 sector._applyRotation = true;
                 if (cell.Row.Special)
                 {
@@ -454,7 +456,8 @@ public sealed class LevelSceneBuilder
         noThanks._delayToShow = Customer.WalkSeconds + row.SkipDelay;
         noThanks._nextLevel = row.SkipTo ?? row.NextLevel;
 
-        var ads = scene.CreateObject("AdsClick").AddComponent<AdsClick>();
+        // The play button carries its own handler, as buttons do.
+        var ads = ui.BonusPlay!.GameObject.AddComponent<AdsClick>();
         ads._loader = loader;
         ads._entry = entry;
         ads._noThanks = noThanks;
@@ -471,7 +474,10 @@ public sealed class LevelSceneBuilder
         popIn.Target = ui.BonusOffer;
         popIn.Delay = Customer.WalkSeconds;
 
-        ui.BonusPlay!.OnClick.Add(ads, a => a.PlayBonus(), "AdsClick.PlayBonus");
+        ui.BonusPlay.OnClick.Add(ads, a => a.PlayBonus(), "AdsClick.PlayBonus");
+        // The offer is taken once; its button stays pressed until the offer leaves.
+        var play = ui.BonusPlay;
+        play.OnClick.Add(() => play.Interactable = false, "disable the play button");
         ui.Skip.GetComponent<Button>()!.OnClick.Add(noThanks, n => n.SkipLevel(), "NoThanks.SkipLevel");
     }
 
