@@ -89,11 +89,7 @@ public sealed class WindowHost
                 long t0 = Stopwatch.GetTimestamp();
                 if (RL.IsKeyPressed(KeyboardKey.Escape)) paused = !paused;
                 if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
-                if (RL.IsKeyPressed(KeyboardKey.M))
-                {
-                    runtime.Audio.Muted = !runtime.Audio.Muted;
-                    audio?.SetMuted(runtime.Audio.Muted);
-                }
+                if (RL.IsKeyPressed(KeyboardKey.M)) runtime.Audio.Muted = !runtime.Audio.Muted;
                 var now = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
                 if (now != box)
                 {

@@ -36,12 +36,15 @@ public class WindowTests
         return "";
     }
 
-    private static (int Code, string Output) RunProgram(params string[] args)
+    private static (int Code, string Output) RunProgram(params string[] args) => RunProgramAt(null, args);
+
+    private static (int Code, string Output) RunProgramAt(string? home, params string[] args)
     {
         var psi = new ProcessStartInfo(XvfbRun()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", ProgramDll() }) psi.ArgumentList.Add(a);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "tiffin-window-tests");
+        if (home != null) psi.Environment["HOME"] = home;
         using var proc = Process.Start(psi)!;
         var stdout = proc.StandardOutput.ReadToEndAsync();
         var stderr = proc.StandardError.ReadToEndAsync();
@@ -108,6 +111,21 @@ public class WindowTests
         Assert.True(blue.Y < h * 0.4, $"the +y cube is at row {blue.Y} of {h} (rows count from the top)");
         Assert.InRange(blue.X, w * 0.4, w * 0.6);
         File.Delete(png);
+    }
+
+    [Fact]
+    public void A_click_plays_its_sound_through_a_sound_device()
+    {
+        // A null ALSA device stands in for a sound card.
+        var home = Directory.CreateTempSubdirectory("tiffin-audio-").FullName;
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        var script = Path.Combine(home, "pop.json");
+        File.WriteAllText(script, "[{\"do\": \"wait\", \"seconds\": 0.3}, {\"do\": \"tap\", \"target\": \"Pop Button\"}, {\"do\": \"wait\", \"seconds\": 0.5}]");
+        var (code, output) = RunProgramAt(home, "--scene", "Showcase", "--script", script, "--frames", "60", "--verbose");
+        Assert.True(code == 0, $"exit {code}: {output}");
+        Assert.Contains("showcase: pop", output);
+        Assert.DoesNotContain("playing silently", output);
+        Directory.Delete(home, recursive: true);
     }
 
     [Fact]

@@ -46,6 +46,9 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         if (!OperatingSystem.IsLinux()) return true;
         if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd").Any()) return true;
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        // A configured ALSA device (a network or null sink, say) needs no card here.
+        var home = Environment.GetEnvironmentVariable("HOME");
+        if (File.Exists("/etc/asound.conf") || (!string.IsNullOrEmpty(home) && File.Exists(Path.Combine(home, ".asoundrc")))) return true;
         var runtimeDir = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
         return !string.IsNullOrEmpty(runtimeDir) &&
                (File.Exists(Path.Combine(runtimeDir, "pulse", "native")) || File.Exists(Path.Combine(runtimeDir, "pipewire-0")));
@@ -94,8 +97,6 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         if (_voices.TryGetValue(voice, out var v)) RL.SetSoundVolume(v.Alias, Math.Clamp(volume, 0f, 1f));
     }
-
-    public void SetMuted(bool muted) => RL.SetMasterVolume(muted ? 0f : 1f);
 
     /// <summary>Once a frame: restarts loops, frees finished voices.</summary>
     public void Update()

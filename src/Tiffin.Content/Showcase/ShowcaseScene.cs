@@ -299,6 +299,7 @@ public sealed class ShowcaseDirector : Behaviour
 
     public void Pop()
     {
+        Log.Debug("showcase: pop");
         Burst?.Play();
         if (_blip != null) Runtime.Audio.PlayOneShot(_blip, 0.8f);
     }
