@@ -39,7 +39,8 @@ public sealed class SceneManager
 
     public Scene? ActiveScene => _active;
 
-    /// <summary>Raised after a scene has been built and its creation steps have run.</summary>
+    /// <summary>Raised after a scene has been built and its creation steps have run, once the loads
+    /// of that frame have settled: a scene replaced during its own creation steps is never announced.</summary>
     public event Action<Scene>? SceneLoaded;
     /// <summary>Raised when a scene has been unloaded.</summary>
     public event Action<Scene>? SceneUnloaded;
@@ -125,6 +126,7 @@ public sealed class SceneManager
     {
         Scene? last = null;
         int guard = 0;
+        List<Scene>? built = null;
         while (_pendingLoads.Count > 0)
         {
             if (++guard > 64) throw new InvalidOperationException("scene loads keep requesting further loads");
@@ -136,7 +138,11 @@ public sealed class SceneManager
                 foreach (var s in _loaded.ToArray()) UnloadNow(s);
             }
             last = Build(name);
+            (built ??= new List<Scene>()).Add(last);
         }
+        if (built != null)
+            foreach (var scene in built)
+                if (scene.IsLoaded) SceneLoaded?.Invoke(scene);
         return last;
     }
 
@@ -157,7 +163,6 @@ public sealed class SceneManager
         }
         if (_active == null || !_active.IsLoaded || _loaded.Count == 1) _active = scene;
         _runtime.Lifecycle.AwakeBuiltScene(scene);
-        SceneLoaded?.Invoke(scene);
         return scene;
     }
 
