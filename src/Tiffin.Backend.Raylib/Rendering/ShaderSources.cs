@@ -123,6 +123,32 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>Copies a depth texture into the bound depth buffer (drawn as one screen quad by raylib's batch).</summary>
+    public const string CopyDepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 uv;
+        void main()
+        {
+            uv = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string CopyDepthFragment = """
+        #version 330
+        in vec2 uv;
+        uniform sampler2D texture0;
+        out vec4 fragColor;
+        void main()
+        {
+            gl_FragDepth = texture(texture0, uv).r;
+            fragColor = vec4(1.0);
+        }
+        """;
+
     public const string DepthVertex = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
