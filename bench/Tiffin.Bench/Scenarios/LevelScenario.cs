@@ -17,7 +17,9 @@ namespace Tiffin.Bench.Scenarios;
 ///   alloc_bytes_per_frame is what the game and engine allocated inside Tick at steady state (frames
 ///   in which no scene was loaded or unloaded), alloc_bytes_per_frame_run the same over every frame
 ///   including scene loads, and driver_alloc_bytes_per_frame what the autoplayer and the run's
-///   observer allocated around Tick (BeforeFrame and AfterFrame) at steady state.
+///   observer allocated around Tick (BeforeFrame and AfterFrame) at steady state, allocating_frames
+///   how many steady frames allocated anything inside Tick at all (a per-frame cost shows up in
+///   nearly every frame; what the game does once on an event, in a few).
 /// - "level_steady": the same times over the steady frames only.
 /// - "level_run": wall time of the measured run from content setup to its end, and of the warm-up run.
 /// Allocation is GC.GetAllocatedBytesForCurrentThread around each call.
@@ -42,6 +44,7 @@ public sealed class LevelScenario : IScenario
         yield return BenchResult.Frames("level", m.All, m.TickAllocSteady / (double)Math.Max(m.Steady.Count, 1))
             .Add("alloc_bytes_per_frame_run", Math.Round(m.TickAllocAll / (double)Math.Max(m.All.Count, 1), 1))
             .Add("driver_alloc_bytes_per_frame", Math.Round(m.DriverAllocSteady / (double)Math.Max(m.Steady.Count, 1), 1))
+            .Add("allocating_frames", m.AllocatingFrames)
             .Add("scene_frames", m.All.Count - m.Steady.Count);
         yield return BenchResult.Frames("level_steady", m.Steady, m.TickAllocSteady / (double)Math.Max(m.Steady.Count, 1));
         yield return new BenchResult("level_run")
@@ -55,6 +58,7 @@ public sealed class LevelScenario : IScenario
         public readonly FrameTimes All = new(MaxFrames);
         public readonly FrameTimes Steady = new(MaxFrames);
         public long TickAllocAll, TickAllocSteady, DriverAllocSteady;
+        public int AllocatingFrames;
         public double Seconds;
     }
 
@@ -96,6 +100,7 @@ public sealed class LevelScenario : IScenario
                 {
                     m.Steady.Add(ms);
                     m.TickAllocSteady += a2 - a1;
+                    if (a2 > a1) m.AllocatingFrames++;
                     m.DriverAllocSteady += (a1 - a0) + (a3 - a2);
                 }
                 if (run.IsDone) break;
