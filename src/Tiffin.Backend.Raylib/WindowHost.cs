@@ -111,7 +111,9 @@ public sealed class WindowHost
                 long t1 = Stopwatch.GetTimestamp();
 
                 RL.BeginDrawing();
-                RL.ClearBackground(Bars);
+                // The bars around the game (the cameras clear the viewport itself).
+                if (box.Width != RL.GetRenderWidth() || box.Height != RL.GetRenderHeight() || EngineCamera.DrawOrder(runtime).Count == 0)
+                    RL.ClearBackground(Bars);
                 DrawFrame(runtime, renderer, ui, box);
                 if (paused) ui.DrawPaused(box);
                 icons.Prune();

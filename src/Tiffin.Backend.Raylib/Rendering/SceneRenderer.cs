@@ -17,11 +17,14 @@ namespace Tiffin.Backend.Raylib.Rendering;
 /// </summary>
 internal sealed unsafe partial class SceneRenderer : IDisposable
 {
-    public static readonly int ShadowMapSize = int.Parse(Environment.GetEnvironmentVariable("SHADOWSIZE") ?? "1024");
+    public static readonly int ShadowMapSize = int.Parse(Environment.GetEnvironmentVariable("SHADOWSIZE") ?? "768");
     private const int GlFloat = 0x1406;
     private const int MatrixBytes = 64;
 
-    private readonly ShaderProgram _lit;
+    private readonly ShaderProgram _shadowed;
+    private readonly ShaderProgram _plain;
+    private ShaderProgram? _current;
+    private bool _shadowsOn;
     private readonly ShaderProgram _depth;
     private readonly ShapeTextures _shapes;
     private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
@@ -52,7 +55,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public SceneRenderer(ShapeTextures shapes)
     {
         _shapes = shapes;
-        _lit = new ShaderProgram("lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
+        _shadowed = new ShaderProgram("lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
+        _plain = new ShaderProgram("lit without shadows", ShaderSources.LitVertex, ShaderSources.PlainFragment);
         _depth = new ShaderProgram("shadow depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         CreateShadowMap();
         EnsureInstanceCapacity(4096);
@@ -229,10 +233,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
         GlDebug.Mark("shadow");
 
-        // Clear the viewport as the camera asks.
+        // Clear the viewport as the camera asks (a clipped clear costs a full draw in software, so
+        // clip only when bars surround the viewport).
         Rlgl.Viewport(viewport.X, viewport.Y, viewport.W, viewport.H);
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(viewport.X, viewport.Y, viewport.W, viewport.H);
+        bool clip = viewport.X != 0 || viewport.Y != 0 || viewport.W != framebufferWidth || viewport.H != framebufferHeight;
+        if (clip)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(viewport.X, viewport.Y, viewport.W, viewport.H);
+        }
         switch (camera.Clear)
         {
             case CameraClear.SolidColor:
@@ -247,35 +256,29 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 break;
         }
         Rlgl.DisableScissorTest();
+        GlDebug.Mark("clear");
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        _lit.Use();
-        _lit.Set("uViewProj", viewProj);
-        _lit.Set("uLightViewProj", lightViewProj);
-        _lit.Set("uLightDir", light.Direction);
-        _lit.Set("uLightColor", new Vector3(light.Color.R, light.Color.G, light.Color.B));
-        _lit.Set("uAmbient", Math.Clamp(light.Ambient, 0f, 1f));
-        _lit.Set("uCameraPos", camera.Transform.Position);
-        _lit.Set("uShadows", shadows ? 1 : 0);
-        _lit.Set("uDebugFlat", DebugSwitches.Has("flat") ? 1 : 0);
-        _lit.Set("uShadowTexel", 1f / ShadowMapSize);
-        _lit.Set("uNormalOffset", texelWorld * 1.5f);
+        var frame = new FrameLight(viewProj, lightViewProj, light, camera.Transform.Position, texelWorld * 1.5f);
+        SetFrame(_plain, frame);
+        SetFrame(_shadowed, frame);
+        _shadowsOn = shadows;
+        _current = null;
         Rlgl.ActiveTextureSlot(4);
         Rlgl.EnableTexture(_shadowDepth);
-        _lit.Set("uShadowMap", 4);
         Rlgl.ActiveTextureSlot(0);
 
         Rlgl.DisableColorBlend();
         if (DebugSwitches.Has("nodepth")) Rlgl.DisableDepthTest();
         if (!DebugSwitches.Has("noopaque")) foreach (var b in _opaque) DrawBatch(b);
         Rlgl.EnableColorBlend();
-        GlDebug.Mark("clear+opaque");
+        GlDebug.Mark("opaque");
 
         DrawSprites(camera, view, proj, overlay: false);
         if (_transparent.Count > 0)
         {
-            _lit.Use();
+            _current = null;
             Rlgl.DisableDepthMask();
             int offset = _transparentOffset;
             foreach (var (item, _) in _transparent)
@@ -501,18 +504,38 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private void DrawBatch(Batch b)
     {
+        if (DebugSwitches.Has("woodonly") && !b.Material.Name.StartsWith("wood")) return;
         SetMaterial(b.Material, b.Receive);
         SetCulling(b.Mesh.Winding, b.Mirrored);
         DrawInstanced(b.Mesh, b.Offset, b.Matrices.Count);
     }
 
+    internal readonly record struct FrameLight(Matrix4x4 ViewProj, Matrix4x4 LightViewProj, LightSetup Light, Vector3 CameraPosition, float NormalOffset);
+
+    /// <summary>The uniforms every surface of a camera shares.</summary>
+    private static void SetFrame(ShaderProgram p, in FrameLight f)
+    {
+        p.Use();
+        p.Set("uViewProj", f.ViewProj);
+        p.Set("uLightViewProj", f.LightViewProj);
+        p.Set("uLightDir", f.Light.Direction);
+        p.Set("uLightColor", new Vector3(f.Light.Color.R, f.Light.Color.G, f.Light.Color.B));
+        p.Set("uAmbient", Math.Clamp(f.Light.Ambient, 0f, 1f));
+        p.Set("uCameraPos", f.CameraPosition);
+        p.Set("uShadowTexel", 1f / ShadowMapSize);
+        p.Set("uNormalOffset", f.NormalOffset);
+        p.Set("uShadowMap", 4);
+    }
+
+    /// <summary>Picks the program (the shadow lookup only where a shadow can fall) and sets the material.</summary>
     private void SetMaterial(Material m, bool receive)
     {
-        _lit.Set("uColor", m.Color.ToVector4());
-        _lit.Set("uEmission", new Vector3(m.Emission.R, m.Emission.G, m.Emission.B));
-        _lit.Set("uGloss", Math.Clamp(m.Glossiness, 0f, 1f));
-        _lit.Set("uUnlit", m.Unlit ? 1 : 0);
-        _lit.Set("uReceiveShadows", receive ? 1 : 0);
+        var p = _shadowsOn && receive && !m.Unlit ? _shadowed : _plain;
+        if (!ReferenceEquals(p, _current)) { p.Use(); _current = p; }
+        p.Set("uColor", m.Color.ToVector4());
+        p.Set("uEmission", new Vector3(m.Emission.R, m.Emission.G, m.Emission.B));
+        p.Set("uGloss", Math.Clamp(m.Glossiness, 0f, 1f));
+        p.Set("uUnlit", m.Unlit ? 1 : 0);
     }
 
     /// <summary>Our projection keeps the engine's left-handed turning, so front faces arrive clockwise:
@@ -557,7 +580,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (_instanceVbo != 0) Rlgl.UnloadVertexBuffer(_instanceVbo);
         Rlgl.UnloadFramebuffer(_shadowFbo);
         Rlgl.UnloadTexture(_shadowDepth);
-        _lit.Dispose();
+        _shadowed.Dispose();
+        _plain.Dispose();
         _depth.Dispose();
     }
 }

@@ -535,12 +535,12 @@ public sealed class LevelSceneBuilder
         if (row.Bonus) panel.GameObject.SetActive(false);
 
         // Prompts, in the order of the first moves.
-        var first = Ui.Prompt(scene, "Prompt_Start", canvas, Ui.At(540, 1060), "Tap anywhere to start");
-        var choose = Ui.Prompt(scene, "Prompt_ChooseBox", canvas, Ui.At(540, 1060), "Choose a lunch box", visible: true);
+        var first = Ui.Prompt(scene, "Prompt_Start", canvas, Ui.At(540, 1000), "Tap anywhere to start");
+        var choose = Ui.Prompt(scene, "Prompt_ChooseBox", canvas, Ui.At(540, 1000), "Choose a lunch box", visible: true);
         choose.GameObject.SetActive(false);
-        var tapToOpen = Ui.Prompt(scene, "Prompt_TapToOpen", canvas, Ui.At(540, 1060), "Tap to open the box");
+        var tapToOpen = Ui.Prompt(scene, "Prompt_TapToOpen", canvas, Ui.At(540, 1000), "Tap to open the box");
         tapToOpen.GameObject.SetActive(false);
-        var hold = Ui.Prompt(scene, "Prompt_HoldToMove", canvas, Ui.At(540, 1060), "Hold food and drag it into the box");
+        var hold = Ui.Prompt(scene, "Prompt_HoldToMove", canvas, Ui.At(540, 1000), "Hold food and drag it into the box");
         hold.GameObject.SetActive(false);
         var noRoom = Ui.Prompt(scene, "Prompt_NoRoom", canvas, Ui.At(540, 1190), "No room there!", color: Palette.Warning, textColor: Color.White);
 
