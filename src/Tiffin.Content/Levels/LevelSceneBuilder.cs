@@ -679,7 +679,7 @@ public sealed class LevelSceneBuilder
         var skewersPlay = Ui.ActionButton(scene, "Button_SkewersPlay", skewersPanel.Transform, new Vector3(0, -150, 0), "PLAY", new Vector2(440, 150));
         Sound(skewersPanel.GameObject, sounds.Whoosh, 0.6f);
         skewersPanel.GameObject.SetActive(false);
-        var skewersNoThanks = Ui.ActionButton(scene, "Button_SkewersNoThanks", canvas, Ui.At(540, 330), "No, thanks", new Vector2(380, 110), Color.White);
+        var skewersNoThanks = Ui.ActionButton(scene, "Button_SkewersNoThanks", canvas, Ui.At(540, 640), "No, thanks", new Vector2(380, 110), Color.White);
         skewersNoThanks.GetComponentInChildren<Text>()!.Color = Palette.Ink;
         skewersNoThanks.GameObject.SetActive(false);
         var skewersDone = Ui.ActionButton(scene, "Button_SkewersDone", canvas, Ui.At(540, 150), "DONE", new Vector2(420, 150));
