@@ -132,6 +132,39 @@ public abstract class Collider : Component
         return new ColliderTransformedShape(this, shape, offset, noRotation ? Quaternion.Identity : rotation);
     }
 
+    /// <summary>
+    /// Fits the solver shape built earlier to a new pose and scale in body space, in place, without
+    /// allocating (objects grow and shrink every frame while they pop in). False when the shape cannot
+    /// be changed so and has to be built anew: another kind of collider, or a plain shape that now needs
+    /// an offset or a turn.
+    /// </summary>
+    internal virtual bool Reshape(RigidBodyShape shape, Vector3 position, Quaternion rotation, Vector3 scale) => false;
+
+    /// <summary>
+    /// The inner shape of <paramref name="shape"/> when it can be put at <paramref name="offset"/> and
+    /// <paramref name="rotation"/> without a new wrapper (the wrapper is moved here only once the caller
+    /// commits, see <see cref="Reposition"/>); null otherwise.
+    /// </summary>
+    private protected static RigidBodyShape? InnerFor(RigidBodyShape shape, Vector3 offset, Quaternion rotation)
+    {
+        if (!float.IsFinite(offset.X + offset.Y + offset.Z) || !float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W)) return null;
+        if (shape is ColliderTransformedShape t) return t.OriginalShape;
+        bool noRotation = MathF.Abs(rotation.W) > 1f - 1e-7f;
+        bool noOffset = offset.LengthSquared() < 1e-14f;
+        return noRotation && noOffset ? shape : null;
+    }
+
+    /// <summary>Moves a wrapped shape to its new offset and rotation (nothing to do for a plain one).</summary>
+    private protected static void Reposition(RigidBodyShape shape, Vector3 offset, Quaternion rotation)
+    {
+        if (shape is not ColliderTransformedShape t) return;
+        if ((Vector3)t.Translation != offset) t.Translation = offset;
+        var turn = MathF.Abs(rotation.W) > 1f - 1e-7f ? Quaternion.Identity : rotation;
+        if (t.LocalRotation == turn) return;
+        t.LocalRotation = turn;
+        t.Transformation = JMatrix.CreateFromQuaternion(turn);
+    }
+
     /// <summary>Shape settings changed: the shapes are rebuilt before the next step or query.</summary>
     internal void ShapeChanged()
     {
@@ -199,6 +232,16 @@ public sealed class BoxCollider : Collider
         Shapes.Add(Place(box, position + Vector3.Transform(_center * scale, rotation), rotation));
     }
 
+    internal override bool Reshape(RigidBodyShape shape, Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var size = ClampSize(_size * scale);
+        var offset = position + Vector3.Transform(_center * scale, rotation);
+        if (InnerFor(shape, offset, rotation) is not ColliderBoxShape box || !float.IsFinite(size.X + size.Y + size.Z)) return false;
+        Reposition(shape, offset, rotation);
+        if ((Vector3)box.Size != size) box.Size = size;
+        return true;
+    }
+
     public override Vector3 ClosestPoint(Vector3 position)
     {
         var m = ClampedMatrix();
@@ -247,6 +290,16 @@ public sealed class SphereCollider : Collider
     {
         var sphere = new ColliderSphereShape(this, WorldRadius(scale));
         Shapes.Add(Place(sphere, position + Vector3.Transform(_center * scale, rotation), Quaternion.Identity));
+    }
+
+    internal override bool Reshape(RigidBodyShape shape, Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        float radius = WorldRadius(scale);
+        var offset = position + Vector3.Transform(_center * scale, rotation);
+        if (InnerFor(shape, offset, Quaternion.Identity) is not ColliderSphereShape sphere || !float.IsFinite(radius)) return false;
+        Reposition(shape, offset, Quaternion.Identity);
+        if (sphere.Radius != radius) sphere.Radius = radius;
+        return true;
     }
 
     internal override Bounds ComputeWorldBounds()

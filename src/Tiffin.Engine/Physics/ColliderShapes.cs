@@ -29,7 +29,7 @@ internal sealed class ColliderTransformedShape(Collider owner, RigidBodyShape sh
 {
     public Collider Owner { get; } = owner;
     public bool IsTrigger { get; } = owner.IsTrigger;
-    public System.Numerics.Quaternion LocalRotation { get; } = rotation;
+    public System.Numerics.Quaternion LocalRotation { get; set; } = rotation;
 }
 
 internal sealed class ColliderPointCloudShape(Collider owner, ReadOnlySpan<JVector> points) : PointCloudShape(points), IColliderShape

@@ -570,6 +570,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < b.Colliders.Count; i++)
         {
             var c = b.Colliders[i];
+            if (ReshapeInPlace(c)) continue;
             RemoveShapes(c);
             BuildShapes(c);
         }
@@ -726,11 +727,46 @@ public sealed partial class PhysicsWorld
     private void RebuildShapes(Collider c)
     {
         Waking(c.Body!);
-        RemoveShapes(c);
-        BuildShapes(c);
+        if (!ReshapeInPlace(c))
+        {
+            RemoveShapes(c);
+            BuildShapes(c);
+        }
         c.Body!.MovedStep = _stepIndex + 1;
         MarkTriggerPairs(c.Body, _stepIndex + 1);
         MarkMassDirty(c.Body);
+    }
+
+    /// <summary>
+    /// Fits a box or sphere collider's one shape to the collider's current pose and scale without
+    /// building a new one: the shape keeps its identity, so its contacts and pairs carry on, and the
+    /// broad phase and bounds are current at once. False when the shape must be built anew.
+    /// </summary>
+    private bool ReshapeInPlace(Collider c)
+    {
+        var b = c.Body!;
+        if (c.Shapes.Count != 1 || c.Shapes[0] is not IColliderShape { IsTrigger: var trigger } || trigger != c.IsTrigger) return false;
+        var shape = c.Shapes[0];
+        ShapePose(c, b, out var pos, out var rot, out var scale);
+        if (!c.Reshape(shape, pos - b.CenterOffset, rot, scale)) return false;
+        c.ShapePosition = pos;
+        c.ShapeRotation = rot;
+        c.ShapeScale = scale;
+        c.ShapeForDynamic = b.IsDynamic;
+        c.SeenVersion = c.Transform.Version;
+        if (b.Index >= 0) _world!.DynamicTree.Update(shape);
+        ForgetContactPoints(b, shape.ShapeId);
+        return true;
+    }
+
+    /// <summary>The solver's remembered contact points of a reshaped shape no longer lie on it: they are found again in the next step.</summary>
+    private static void ForgetContactPoints(PhysicsBody b, ulong shapeId)
+    {
+        foreach (var arbiter in b.J.Contacts)
+        {
+            ref var cd = ref arbiter.Handle.Data;
+            if (cd.Key.Key1 == shapeId || cd.Key.Key2 == shapeId) cd.UsageMask = 0;
+        }
     }
 
     internal void MarkShapeDirty(Collider c)
