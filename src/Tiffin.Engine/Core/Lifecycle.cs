@@ -135,7 +135,7 @@ internal sealed class Lifecycle
         var batch = Rent(n);
         _startQueue.CopyTo(0, batch, 0, n);
         _startQueue.RemoveRange(0, n);
-        Array.Sort(batch, 0, n, BuildOrder.Instance);
+        batch.AsSpan(0, n).Sort(BuildOrder.Comparison);
         for (int i = 0; i < n; i++)
         {
             var c = batch[i];
@@ -218,6 +218,8 @@ internal sealed class Lifecycle
     private sealed class BuildOrder : IComparer<Component>
     {
         public static readonly BuildOrder Instance = new();
+        /// <summary>Sorting with a cached comparison allocates nothing (an IComparer is wrapped in a new delegate on every sort).</summary>
+        public static readonly Comparison<Component> Comparison = Instance.Compare;
         public int Compare(Component? a, Component? b)
         {
             int o = a!.GameObject.Sequence.CompareTo(b!.GameObject.Sequence);

@@ -18,8 +18,10 @@ internal sealed class PointerRouter
         {
             _pressed = null;
             var cameras = Camera.AllByDepthDescending(_runtime);
-            foreach (var cam in cameras)
+            // An index loop: foreach over the read-only list would box its enumerator on every press.
+            for (int i = 0; i < cameras.Count; i++)
             {
+                var cam = cameras[i];
                 var ray = cam.ScreenPointToRay(input.MousePosition);
                 if (_runtime.Physics.Raycast(ray, out var hit, float.PositiveInfinity, cam.CullingMask & PhysicsWorld.DefaultRaycastLayers))
                 {
