@@ -345,6 +345,9 @@ public sealed class LevelSceneBuilder
         ambientSource.Volume = 0.3f;
         ambientSource.PlayOnAwake = true;
         ambient._source = ambientSource;
+
+        // Dishes cooked in a mini-game: their stations on the table and the trip to the mini-game.
+        CookingStations.Build(scene, row, state, platesScaler, loader);
     }
 
     // ----- the table -------------------------------------------------------------------------
