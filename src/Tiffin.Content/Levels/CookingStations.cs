@@ -81,6 +81,9 @@ public static class CookingStations
         transition._objectsToDisableOnMain = off;
     }
 
+    /// <summary>What a level switches off while one of its mini-games is up.</summary>
+    public static IReadOnlyList<GameObject> HiddenWhileCooking(SceneTransition transition) => transition._objectsToDisableOnMain;
+
     /// <summary>The raw ingredients of a dish, laid out on its plate.</summary>
     private static GameObject BuildStation(Scene scene, CookingRow cooking, Vector3 at)
     {

@@ -35,6 +35,9 @@ public sealed class SandwichState : Behaviour
     /// <summary>True once the board's overlay has faded away and the player can play.</summary>
     public bool IsPlayable => Fade == null || Fade.Color.A < 0.05f;
 
+    /// <summary>How many parts of the recipe the board has counted so far.</summary>
+    public int Counted => Return?._counter ?? 0;
+
     /// <summary>Whether a piece of this kind lies on the board.</summary>
     public bool OnBoard(FoodType type)
     {
