@@ -16,7 +16,8 @@ namespace Tiffin.Content.Levels;
 /// </summary>
 public sealed class LevelSceneBuilder
 {
-    public const float FlyingHeight = 1.5f;
+    // Lower than the usual 1.5, so a carried item stays close above the finger while clearing the boxes.
+    public const float FlyingHeight = 1.1f;
 
     private readonly LevelRow _row;
     private readonly bool _isStartScene;
