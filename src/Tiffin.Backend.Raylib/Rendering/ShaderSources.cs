@@ -31,7 +31,7 @@ internal static class ShaderSources
         uniform float uGloss;
         uniform int uUnlit;
 
-        out vec4 vShadowPos;
+        out vec3 vShadowPos;
         out vec3 vSteady;
         out vec3 vShaded;
         out float vAlpha;
@@ -51,7 +51,7 @@ internal static class ShaderSources
             {
                 vSteady = base.rgb + uEmission;
                 vShaded = vec3(0.0);
-                vShadowPos = vec4(2.0, 2.0, 2.0, 1.0);
+                vShadowPos = vec3(2.0);
                 return;
             }
             vec3 l = -uLightDir;
@@ -69,7 +69,8 @@ internal static class ShaderSources
             vShaded = base.rgb * (1.0 - uAmbient) * uLightColor * ndl + uLightColor * spec;
             // Push the lookup along the normal (more where the light grazes) so surfaces do not shadow themselves.
             float grazing = 1.0 - abs(dot(n, uLightDir));
-            vShadowPos = uLightViewProj * vec4(world.xyz + n * uNormalOffset * (0.3 + grazing), 1.0);
+            // The light's projection is orthographic: no division needed.
+            vShadowPos = (uLightViewProj * vec4(world.xyz + n * uNormalOffset * (0.3 + grazing), 1.0)).xyz;
         }
         """;
 
@@ -77,7 +78,7 @@ internal static class ShaderSources
     /// texels of the map and blended between them (a smooth edge for four lookups).</summary>
     public const string LitFragment = """
         #version 330
-        in vec4 vShadowPos;
+        in vec3 vShadowPos;
         in vec3 vSteady;
         in vec3 vShaded;
         in float vAlpha;
@@ -89,7 +90,7 @@ internal static class ShaderSources
 
         void main()
         {
-            vec3 p = vShadowPos.xyz * 0.5 + 0.5;
+            vec3 p = vShadowPos * 0.5 + 0.5;
             float lit = 1.0;
             if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
             {
@@ -110,7 +111,7 @@ internal static class ShaderSources
     /// <summary>The same light without a shadow map (unlit surfaces, surfaces that take no shadow, lights without shadows).</summary>
     public const string PlainFragment = """
         #version 330
-        in vec4 vShadowPos;
+        in vec3 vShadowPos;
         in vec3 vSteady;
         in vec3 vShaded;
         in float vAlpha;
