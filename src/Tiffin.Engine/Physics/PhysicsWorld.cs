@@ -92,6 +92,8 @@ public sealed partial class PhysicsWorld
         var w = new World
         {
             SubstepCount = 2,
+            // The same seed and input replay the same game, also across runs of the program.
+            SolveMode = SolveMode.Deterministic,
             Gravity = _gravity,
             BroadPhaseFilter = new PairFilter(this),
         };
