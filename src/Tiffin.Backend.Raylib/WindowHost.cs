@@ -25,8 +25,8 @@ public sealed class WindowOptions
     /// <summary>Write frame-time figures as JSON here.</summary>
     public string? StatsPath { get; init; }
     public bool Verbose { get; init; }
-    /// <summary>4× multisampling of the window.</summary>
-    public bool Multisample { get; init; } = Environment.GetEnvironmentVariable("TIFFIN_MSAA") == "1";
+    /// <summary>4× multisampling of the window (off by default: software rendering pays dearly for it).</summary>
+    public bool Multisample { get; init; }
     /// <summary>Asked after every frame; true ends the run (the game finished).</summary>
     public Func<bool>? ShouldStop { get; init; }
     /// <summary>Runs before every engine frame, after the mouse was read (scripted input goes here).</summary>
@@ -61,7 +61,6 @@ public sealed class WindowHost
         var flags = ConfigFlags.ResizableWindow;
         if (options.Multisample) flags |= ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
-        if (DebugSwitches.Has("small")) RL.InitWindow(options.Width / 2, options.Height / 2, options.Title); else
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is the display reachable?)");
         RL.SetExitKey(KeyboardKey.Null);
@@ -111,7 +110,9 @@ public sealed class WindowHost
                 long t1 = Stopwatch.GetTimestamp();
 
                 RL.BeginDrawing();
-                RL.ClearBackground(Bars);
+                // The bars around the game (the cameras clear the viewport itself).
+                if (box.Width != RL.GetRenderWidth() || box.Height != RL.GetRenderHeight() || EngineCamera.DrawOrder(runtime).Count == 0)
+                    RL.ClearBackground(Bars);
                 DrawFrame(runtime, renderer, ui, box);
                 if (paused) ui.DrawPaused(box);
                 icons.Prune();
@@ -120,7 +121,6 @@ public sealed class WindowHost
                 bool stop = last || (options.ShouldStop?.Invoke() ?? false);
                 if (stop && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
                 RL.EndDrawing();
-                GlDebug.Mark("swap");
                 long t2 = Stopwatch.GetTimestamp();
                 stats.Add(Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds, updateMs, physicsMs, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
                 if (stop) break;
@@ -147,7 +147,6 @@ public sealed class WindowHost
             RL.CloseWindow();
         }
         if (options.StatsPath != null) stats.WriteTo(options.StatsPath);
-        foreach (var (k, v) in GlDebug.Totals) Console.Error.WriteLine($"{k}: min {v.Min():F2} p50 {FrameStats.Percentile(v, 50):F2} ms");
         return stats;
     }
 
@@ -172,8 +171,7 @@ public sealed class WindowHost
             RL.DrawRectangle(box.X, box.Y, box.Width, box.Height, UIRenderer.ToRaylib(Tiffin.Engine.Color.FromHex("#F6E7D0")));
         }
         for (int i = 0; i < cameras.Count; i++) renderer.DrawCamera(cameras[i], viewport, fbw, fbh);
-        if (!DebugSwitches.Has("noui")) ui.Draw(runtime, box);
-        GlDebug.Mark("ui");
+        ui.Draw(runtime, box);
     }
 
     private static void SaveScreenshot(string path)

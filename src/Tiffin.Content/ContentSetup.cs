@@ -59,6 +59,7 @@ public static class GameContent
             ReportPath = settings.ReportPath,
             Script = script,
         }, new LevelObserver(runtime), new LevelAutoplayer(runtime));
+        session.Driver.DropPointResolver = go => TableAim.ScreenPointUnder(runtime, session.Driver, go);
         return new ContentRun { StartScene = start, Session = session };
     }
 }

@@ -141,7 +141,7 @@ public sealed class EngineScenario : IScenario
 
     private static RawWorld BuildRaw()
     {
-        var world = new World { SubstepCount = 2 };
+        var world = new World { SubstepCount = 2, SolveMode = SolveMode.Deterministic };
         world.Gravity = new Vector3(0, -9.81f, 0);
         var table = world.CreateRigidBody();
         table.AddShape(new BoxShape(TableSize), MassInertiaUpdateMode.Preserve);

@@ -119,7 +119,6 @@ internal sealed partial class SceneRenderer
         foreach (var fx in _particles)
         {
             var list = fx.Particles;
-            if (DebugSwitches.Has("count")) Console.Error.WriteLine($"particles {fx.Name} {list.Length} frame {_frame}");
             if (list.Length == 0 || !Sees(camera, fx.GameObject.Scene, fx.GameObject.Layer)) continue;
             if (!any) { BeginImmediate(view, proj, depthTest: true); any = true; }
             var tex = _shapes.For(fx.Shape, fx.Sprite).Id;

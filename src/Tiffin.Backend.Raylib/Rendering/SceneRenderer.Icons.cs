@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Tiffin.Engine;
+using Color = Tiffin.Engine.Color;
 using Material = Tiffin.Engine.Material;
 
 namespace Tiffin.Backend.Raylib.Rendering;
@@ -45,15 +46,10 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
-        _lit.Use();
-        _lit.Set("uViewProj", proj);
-        _lit.Set("uLightViewProj", Matrix4x4.Identity);
-        _lit.Set("uLightDir", Vector3.Normalize(new Vector3(0.5f, -0.8f, 0.6f)));
-        _lit.Set("uLightColor", new Vector3(1f, 0.97f, 0.92f));
-        _lit.Set("uAmbient", 0.55f);
-        _lit.Set("uCameraPos", new Vector3(centre.X, centre.Y, min.Z - 10f));
-        _lit.Set("uShadows", 0);
-        _lit.Set("uNormalOffset", 0f);
+        var light = new LightSetup(Vector3.Normalize(new Vector3(0.5f, -0.8f, 0.6f)), new Color(1f, 0.97f, 0.92f), 0.55f, false);
+        SetFrame(_plain, new FrameLight(proj, Matrix4x4.Identity, light, new Vector3(centre.X, centre.Y, min.Z - 10f), 0f));
+        _current = _plain;
+        _shadowsOn = false;
         for (int i = 0; i < _iconItems.Count; i++)
         {
             var (mesh, material, world) = _iconItems[i];

@@ -17,16 +17,31 @@ namespace Tiffin.Backend.Raylib.Rendering;
 /// </summary>
 internal sealed unsafe partial class SceneRenderer : IDisposable
 {
-    public static readonly int ShadowMapSize = int.Parse(Environment.GetEnvironmentVariable("SHADOWSIZE") ?? "1024");
+    public const int ShadowMapSize = 768;
     private const int GlFloat = 0x1406;
     private const int MatrixBytes = 64;
 
-    private readonly ShaderProgram _lit;
+    private readonly ShaderProgram _shadowed;
+    private readonly ShaderProgram _plain;
+    private ShaderProgram? _current;
+    private bool _shadowsOn;
     private readonly ShaderProgram _depth;
     private readonly ShapeTextures _shapes;
     private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<GpuMesh, int> _lastUsed = new();
-    private uint _shadowFbo, _shadowDepth;
+    private uint _shadowFbo, _shadowDepth;     // what the pixels read: still casters and moving ones
+    private uint _stillFbo, _stillDepth;       // casters that have stood still, kept between frames
+    private readonly ShaderProgram _copyDepth;
+    private readonly Dictionary<MeshRenderer, Stillness> _stillness = new(ReferenceEqualityComparer.Instance);
+    private const int StillFrames = 20;
+
+    private struct Stillness
+    {
+        public Matrix4x4 World;
+        public int MeshVersion;
+        public int Since;
+        public int Seen;
+    }
     private uint _instanceVbo;
     private int _instanceCapacity;
     private Matrix4x4[] _instances = new Matrix4x4[1024];
@@ -43,7 +58,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     // Per camera.
     private readonly Dictionary<BatchKey, Batch> _batches = new();
     private readonly List<Batch> _opaque = new();
-    private readonly Dictionary<(GpuMesh, bool), Batch> _shadowBatchMap = new();
+    private readonly Dictionary<(GpuMesh, bool, bool), Batch> _shadowBatchMap = new();
     private ulong _shadowKey;
     private readonly List<Batch> _shadowBatches = new();
     private readonly List<(DrawItem Item, float Depth)> _transparent = new();
@@ -52,15 +67,17 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public SceneRenderer(ShapeTextures shapes)
     {
         _shapes = shapes;
-        _lit = new ShaderProgram("lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
+        _shadowed = new ShaderProgram("lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
+        _plain = new ShaderProgram("lit without shadows", ShaderSources.LitVertex, ShaderSources.PlainFragment);
         _depth = new ShaderProgram("shadow depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
-        CreateShadowMap();
+        (_shadowFbo, _shadowDepth) = CreateDepthTarget();
+        (_stillFbo, _stillDepth) = CreateDepthTarget();
+        _copyDepth = new ShaderProgram("depth copy", ShaderSources.CopyDepthVertex, ShaderSources.CopyDepthFragment);
         EnsureInstanceCapacity(4096);
     }
 
     /// <summary>Draw calls issued in the last frame (instanced calls count once).</summary>
     public int DrawCalls { get; private set; }
-    public static long DebugTriangles, DebugVertices;
     private int _drawCalls;
 
     internal struct DrawItem
@@ -69,7 +86,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public Material Material;
         public Matrix4x4 World;
         public Bounds WorldBounds;
-        public bool Cast, Receive, Mirrored;
+        public bool Cast, Receive, Mirrored, Still;
         public Scene? Scene;
         public int Layer;
     }
@@ -85,17 +102,19 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public readonly List<Bounds> Bounds = new();
         public int Offset;
         public float Depth;
+        public bool Still;
     }
 
-    private void CreateShadowMap()
+    private static (uint Fbo, uint Depth) CreateDepthTarget()
     {
-        _shadowFbo = Rlgl.LoadFramebuffer();
-        Rlgl.EnableFramebuffer(_shadowFbo);
-        _shadowDepth = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
-        Rlgl.FramebufferAttach(_shadowFbo, _shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        bool complete = Rlgl.FramebufferComplete(_shadowFbo);
+        uint fbo = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(fbo);
+        uint depth = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
+        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(fbo);
         Rlgl.DisableFramebuffer();
         if (!complete) throw new InvalidOperationException("the shadow map framebuffer is incomplete");
+        return (fbo, depth);
     }
 
     private void EnsureInstanceCapacity(int count)
@@ -129,11 +148,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                     var gpu = Gpu(mesh);
                     if (gpu.Chunks.Count == 0) break;
                     var world = mr.Transform.LocalToWorldMatrix;
+                    bool still = StandsStill(mr, world, mesh.Version);
                     _items.Add(new DrawItem
                     {
                         Mesh = gpu, Material = mr.Material, World = world, WorldBounds = gpu.LocalBounds.Transformed(world),
                         Cast = mr.CastShadows && mr.Material.CastShadows && !mr.Material.Transparent && !mr.Material.Unlit,
-                        Receive = mr.ReceiveShadows, Mirrored = world.GetDeterminant() < 0,
+                        Receive = mr.ReceiveShadows, Mirrored = world.GetDeterminant() < 0, Still = still,
                         Scene = mr.GameObject.Scene, Layer = mr.GameObject.Layer,
                     });
                     break;
@@ -145,6 +165,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
         }
         if (_frame % 120 == 0) ReleaseUnusedMeshes();
+    }
+
+    /// <summary>Whether a renderer has kept its pose and mesh for a while (its shadow is kept between frames).</summary>
+    private bool StandsStill(MeshRenderer mr, in Matrix4x4 world, int meshVersion)
+    {
+        ref var s = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_stillness, mr, out bool existed);
+        if (!existed || s.World != world || s.MeshVersion != meshVersion)
+        {
+            s.World = world; s.MeshVersion = meshVersion; s.Since = _frame;
+        }
+        s.Seen = _frame;
+        return _frame - s.Since >= StillFrames;
     }
 
     private GpuMesh Gpu(Mesh mesh)
@@ -161,6 +193,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private void ReleaseUnusedMeshes()
     {
+        List<MeshRenderer>? stale = null;
+        foreach (var (mr, st) in _stillness) if (_frame - st.Seen > 60) (stale ??= new()).Add(mr);
+        if (stale != null) foreach (var mr in stale) _stillness.Remove(mr);
         List<Mesh>? gone = null;
         foreach (var (mesh, gpu) in _meshes)
             if (_frame - _lastUsed.GetValueOrDefault(gpu) > 240) (gone ??= new()).Add(mesh);
@@ -217,22 +252,21 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         BuildBatches(camera, view, viewProj);
         var lightViewProj = Matrix4x4.Identity;
         float texelWorld = 0;
-        bool shadows = !DebugSwitches.Has("noshadow") && light.Shadows && _shadowBatches.Count > 0 && FitShadow(light.Direction, out lightViewProj, out texelWorld);
+        bool shadows = light.Shadows && _shadowBatches.Count > 0 && FitShadow(light.Direction, out lightViewProj, out texelWorld);
         UploadInstances();
 
-        GlDebug.Mark("before camera");
-        if (shadows)
-        {
-            var key = ShadowKey(lightViewProj);
-            if (key != _shadowKey || DebugSwitches.Has("nocache")) DrawShadowPass(lightViewProj);
-            _shadowKey = key;
-        }
-        GlDebug.Mark("shadow");
+        uint shadowMap = _shadowDepth;
+        if (shadows) shadowMap = RenderShadows(lightViewProj);
 
-        // Clear the viewport as the camera asks.
+        // Clear the viewport as the camera asks (a clipped clear costs a full draw in software, so
+        // clip only when bars surround the viewport).
         Rlgl.Viewport(viewport.X, viewport.Y, viewport.W, viewport.H);
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(viewport.X, viewport.Y, viewport.W, viewport.H);
+        bool clip = viewport.X != 0 || viewport.Y != 0 || viewport.W != framebufferWidth || viewport.H != framebufferHeight;
+        if (clip)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(viewport.X, viewport.Y, viewport.W, viewport.H);
+        }
         switch (camera.Clear)
         {
             case CameraClear.SolidColor:
@@ -250,32 +284,23 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        _lit.Use();
-        _lit.Set("uViewProj", viewProj);
-        _lit.Set("uLightViewProj", lightViewProj);
-        _lit.Set("uLightDir", light.Direction);
-        _lit.Set("uLightColor", new Vector3(light.Color.R, light.Color.G, light.Color.B));
-        _lit.Set("uAmbient", Math.Clamp(light.Ambient, 0f, 1f));
-        _lit.Set("uCameraPos", camera.Transform.Position);
-        _lit.Set("uShadows", shadows ? 1 : 0);
-        _lit.Set("uDebugFlat", DebugSwitches.Has("flat") ? 1 : 0);
-        _lit.Set("uShadowTexel", 1f / ShadowMapSize);
-        _lit.Set("uNormalOffset", texelWorld * 1.5f);
+        var frame = new FrameLight(viewProj, lightViewProj, light, camera.Transform.Position, texelWorld * 1.5f);
+        SetFrame(_plain, frame);
+        SetFrame(_shadowed, frame);
+        _shadowsOn = shadows;
+        _current = null;
         Rlgl.ActiveTextureSlot(4);
-        Rlgl.EnableTexture(_shadowDepth);
-        _lit.Set("uShadowMap", 4);
+        Rlgl.EnableTexture(shadowMap);
         Rlgl.ActiveTextureSlot(0);
 
         Rlgl.DisableColorBlend();
-        if (DebugSwitches.Has("nodepth")) Rlgl.DisableDepthTest();
-        if (!DebugSwitches.Has("noopaque")) foreach (var b in _opaque) DrawBatch(b);
+        foreach (var b in _opaque) DrawBatch(b);
         Rlgl.EnableColorBlend();
-        GlDebug.Mark("clear+opaque");
 
         DrawSprites(camera, view, proj, overlay: false);
         if (_transparent.Count > 0)
         {
-            _lit.Use();
+            _current = null;
             Rlgl.DisableDepthMask();
             int offset = _transparentOffset;
             foreach (var (item, _) in _transparent)
@@ -290,7 +315,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         DrawParticles(camera, view, proj);
         DrawSprites(camera, view, proj, overlay: true);
 
-        GlDebug.Mark("rest3d");
         // Leave the state as raylib's 2D drawing expects it.
         Rlgl.ActiveTextureSlot(4);
         Rlgl.DisableTexture();
@@ -301,8 +325,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetCullFace(1);
         Rlgl.Viewport(0, 0, framebufferWidth, framebufferHeight);
         DrawCalls = _drawCalls;
-        if (DebugSwitches.Has("count") && _frame % 60 == 1) Console.Error.WriteLine($"draws {_drawCalls} tris {DebugTriangles} verts {DebugVertices}");
-        DebugTriangles = 0; DebugVertices = 0;
     }
 
     private int _transparentOffset;
@@ -318,11 +340,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             if (item.Cast)
             {
                 // Casters out of view may still throw shadows into it.
-                var skey = (item.Mesh, item.Mirrored);
+                var skey = (item.Mesh, item.Mirrored, item.Still);
                 if (!_shadowBatchMap.TryGetValue(skey, out var sb))
                 {
                     sb = Rent();
-                    sb.Mesh = item.Mesh; sb.Mirrored = item.Mirrored;
+                    sb.Mesh = item.Mesh; sb.Mirrored = item.Mirrored; sb.Still = item.Still;
                     _shadowBatchMap[skey] = sb;
                     _shadowBatches.Add(sb);
                 }
@@ -444,7 +466,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 cMin = Vector3.Min(cMin, lo); cMax = Vector3.Max(cMax, hi);
             }
         }
-        _shadowBatches.RemoveAll(b => b.Matrices.Count == 0);
+        for (int i = _shadowBatches.Count - 1; i >= 0; i--)
+        {
+            if (_shadowBatches[i].Matrices.Count > 0) continue;
+            Recycle(_shadowBatches[i]);
+            _shadowBatches.RemoveAt(i);
+        }
         if (cMin.X > cMax.X) return false;
         float x0 = MathF.Max(cMin.X, rMin.X), x1 = MathF.Min(cMax.X, rMax.X);
         float y0 = MathF.Max(cMin.Y, rMin.Y), y1 = MathF.Min(cMax.Y, rMax.Y);
@@ -452,11 +479,31 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (!(x1 > x0 && y1 > y0)) return false;
         float size = MathF.Max(x1 - x0, y1 - y0);
         float pad = size * 0.02f + 0.02f;
-        float zNear = cMin.Z - pad - 0.5f, zFar = MathF.Max(rMax.Z, cMax.Z) + pad + 0.5f;
-        var proj = Conventions.OrthographicOffCenter(x0 - pad, x1 + pad, y0 - pad, y1 + pad, zNear, zFar);
+        var box = new ShadowBox(direction, x0 - pad, x1 + pad, y0 - pad, y1 + pad, cMin.Z - pad - 0.5f, MathF.Max(rMax.Z, cMax.Z) + pad + 0.5f);
+        // Keep last frame's box while the new one fits in it and is not much smaller, so that a
+        // little motion at the edge of the view does not redraw the shadows of everything still.
+        if (!_shadowBox.Holds(box)) _shadowBox = box.Grown(0.08f);
+        box = _shadowBox;
+        var proj = Conventions.OrthographicOffCenter(box.X0, box.X1, box.Y0, box.Y1, box.Near, box.Far);
         lightViewProj = lightView * proj;
-        texelWorld = (size + 2 * pad) / ShadowMapSize;
+        texelWorld = MathF.Max(box.X1 - box.X0, box.Y1 - box.Y0) / ShadowMapSize;
         return true;
+    }
+
+    private ShadowBox _shadowBox;
+
+    /// <summary>The light's view volume in light space.</summary>
+    private readonly record struct ShadowBox(Vector3 Direction, float X0, float X1, float Y0, float Y1, float Near, float Far)
+    {
+        public bool Holds(in ShadowBox b) =>
+            Direction == b.Direction && b.X0 >= X0 && b.X1 <= X1 && b.Y0 >= Y0 && b.Y1 <= Y1 && b.Near >= Near && b.Far <= Far &&
+            (X1 - X0) * (Y1 - Y0) <= 1.5f * (b.X1 - b.X0) * (b.Y1 - b.Y0);
+
+        public ShadowBox Grown(float k)
+        {
+            float gx = (X1 - X0) * k, gy = (Y1 - Y0) * k, gz = (Far - Near) * k;
+            return this with { X0 = X0 - gx, X1 = X1 + gx, Y0 = Y0 - gy, Y1 = Y1 + gy, Near = Near - gz, Far = Far + gz };
+        }
     }
 
     /// <summary>A fingerprint of everything the shadow map depends on, so an unchanged map is kept.</summary>
@@ -473,6 +520,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         MixMatrix(lightViewProj);
         foreach (var b in _shadowBatches)
         {
+            if (!b.Still) continue;
             Mix((ulong)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(b.Mesh));
             Mix((ulong)b.Mesh.UploadedVersion);
             Mix((ulong)b.Matrices.Count);
@@ -481,22 +529,112 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return h;
     }
 
-    private void DrawShadowPass(in Matrix4x4 lightViewProj)
+    /// <summary>
+    /// Casters that stood still are drawn into their own map only when they (or the light's box)
+    /// change; each frame the moving casters are drawn over a copy of it. Returns the map to read.
+    /// </summary>
+    private uint RenderShadows(in Matrix4x4 lightViewProj)
     {
-        Rlgl.EnableFramebuffer(_shadowFbo);
+        bool anyStill = false, anyMoving = false;
+        foreach (var b in _shadowBatches) { if (b.Still) anyStill = true; else anyMoving = true; }
+        if (anyStill)
+        {
+            var key = ShadowKey(lightViewProj);
+            if (key != _shadowKey)
+            {
+                BeginDepthTarget(_stillFbo, lightViewProj);
+                DrawCasters(still: true);
+                Rlgl.DisableFramebuffer();
+                _shadowKey = key;
+            }
+            if (!anyMoving) return _stillDepth;
+        }
+        else _shadowKey = 0;
+        // A blit overwrites the whole target, so it needs no clear first.
+        BeginDepthTarget(_shadowFbo, lightViewProj, clear: !anyStill || _blitFailed);
+        if (anyStill) CopyStillDepth();
+        _depth.Use();
+        DrawCasters(still: false);
+        Rlgl.DisableFramebuffer();
+        return _shadowDepth;
+    }
+
+    private void BeginDepthTarget(uint fbo, in Matrix4x4 lightViewProj, bool clear = true)
+    {
+        Rlgl.EnableFramebuffer(fbo);
         Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        Rlgl.ClearScreenBuffers();
+        if (clear) Rlgl.ClearScreenBuffers();
         _depth.Use();
         _depth.Set("uViewProj", lightViewProj);
+    }
+
+    private void DrawCasters(bool still)
+    {
         // Only the faces towards the light: the light looks along its direction as a camera would.
         foreach (var b in _shadowBatches)
         {
+            if (b.Still != still) continue;
             SetCulling(b.Mesh.Winding, b.Mirrored);
             DrawInstanced(b.Mesh, b.Offset, b.Matrices.Count);
         }
-        Rlgl.DisableFramebuffer();
+    }
+
+    // raylib's blit (Raylib-cs declares it without its arguments).
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
+    private const uint GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9;
+    private const int GlDepthBufferBit = 0x100;
+    private bool _blitFailed;
+
+    /// <summary>Copies the still casters' depth into the bound target: a framebuffer blit, or a
+    /// quad writing depth where the blit is not available.</summary>
+    private void CopyStillDepth()
+    {
+        if (!_blitFailed)
+        {
+            try
+            {
+                Rlgl.BindFramebuffer(GlReadFramebuffer, _stillFbo);
+                Rlgl.BindFramebuffer(GlDrawFramebuffer, _shadowFbo);
+                BlitFramebuffer(0, 0, ShadowMapSize, ShadowMapSize, 0, 0, ShadowMapSize, ShadowMapSize, GlDepthBufferBit);
+                Rlgl.EnableFramebuffer(_shadowFbo);
+                return;
+            }
+            catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+            {
+                _blitFailed = true;
+                Rlgl.EnableFramebuffer(_shadowFbo);
+            }
+        }
+        CopyDepth(_stillDepth);
+    }
+
+    /// <summary>Writes a depth texture into the bound depth buffer with one quad over the whole target.</summary>
+    private void CopyDepth(uint depthTexture)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Raylib_cs.Raylib.BeginShaderMode(_copyDepth.Shader);
+        Rlgl.SetTexture(depthTexture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(-1, -1, 0);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(1, -1, 0);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(1, 1, 0);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(-1, 1, 0);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Raylib.EndShaderMode();
+        Rlgl.SetTexture(0);
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+        _drawCalls++;
     }
 
     private void DrawBatch(Batch b)
@@ -506,13 +644,32 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         DrawInstanced(b.Mesh, b.Offset, b.Matrices.Count);
     }
 
+    internal readonly record struct FrameLight(Matrix4x4 ViewProj, Matrix4x4 LightViewProj, LightSetup Light, Vector3 CameraPosition, float NormalOffset);
+
+    /// <summary>The uniforms every surface of a camera shares.</summary>
+    private static void SetFrame(ShaderProgram p, in FrameLight f)
+    {
+        p.Use();
+        p.Set("uViewProj", f.ViewProj);
+        p.Set("uLightViewProj", f.LightViewProj);
+        p.Set("uLightDir", f.Light.Direction);
+        p.Set("uLightColor", new Vector3(f.Light.Color.R, f.Light.Color.G, f.Light.Color.B));
+        p.Set("uAmbient", Math.Clamp(f.Light.Ambient, 0f, 1f));
+        p.Set("uCameraPos", f.CameraPosition);
+        p.Set("uShadowTexel", 1f / ShadowMapSize);
+        p.Set("uNormalOffset", f.NormalOffset);
+        p.Set("uShadowMap", 4);
+    }
+
+    /// <summary>Picks the program (the shadow lookup only where a shadow can fall) and sets the material.</summary>
     private void SetMaterial(Material m, bool receive)
     {
-        _lit.Set("uColor", m.Color.ToVector4());
-        _lit.Set("uEmission", new Vector3(m.Emission.R, m.Emission.G, m.Emission.B));
-        _lit.Set("uGloss", Math.Clamp(m.Glossiness, 0f, 1f));
-        _lit.Set("uUnlit", m.Unlit ? 1 : 0);
-        _lit.Set("uReceiveShadows", receive ? 1 : 0);
+        var p = _shadowsOn && receive && !m.Unlit ? _shadowed : _plain;
+        if (!ReferenceEquals(p, _current)) { p.Use(); _current = p; }
+        p.Set("uColor", m.Color.ToVector4());
+        p.Set("uEmission", new Vector3(m.Emission.R, m.Emission.G, m.Emission.B));
+        p.Set("uGloss", Math.Clamp(m.Glossiness, 0f, 1f));
+        p.Set("uUnlit", m.Unlit ? 1 : 0);
     }
 
     /// <summary>Our projection keeps the engine's left-handed turning, so front faces arrive clockwise:
@@ -541,8 +698,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
             Rlgl.DrawVertexArrayElementsInstanced(0, chunk.IndexCount, null, count);
             _drawCalls++;
-            DebugTriangles += chunk.IndexCount / 3 * count;
-            DebugVertices += chunk.VertexCount * count;
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
@@ -557,7 +712,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (_instanceVbo != 0) Rlgl.UnloadVertexBuffer(_instanceVbo);
         Rlgl.UnloadFramebuffer(_shadowFbo);
         Rlgl.UnloadTexture(_shadowDepth);
-        _lit.Dispose();
+        Rlgl.UnloadFramebuffer(_stillFbo);
+        Rlgl.UnloadTexture(_stillDepth);
+        _copyDepth.Dispose();
+        _shadowed.Dispose();
+        _plain.Dispose();
         _depth.Dispose();
     }
 }

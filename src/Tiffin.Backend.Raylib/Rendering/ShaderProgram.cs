@@ -18,6 +18,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
     }
 
     public uint Id => _shader.Id;
+    public Shader Shader => _shader;
 
     public int Location(string uniform)
     {

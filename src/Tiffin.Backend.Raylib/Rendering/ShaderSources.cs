@@ -6,6 +6,12 @@ internal static class ShaderSources
     /// <summary>Attribute location of the per-instance world matrix (four columns).</summary>
     public const uint InstanceLocation = 8;
 
+    /// <summary>
+    /// Lighting is worked out per vertex (a directional light is constant across flat faces, and
+    /// software rendering pays for every instruction per pixel); the pixel only looks up the shadow.
+    /// The vertex hands over the part the shadow cannot touch (ambient, emission, rim) and the part
+    /// it dims (direct light and highlight).
+    /// </summary>
     public const string LitVertex = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
@@ -16,11 +22,19 @@ internal static class ShaderSources
         uniform mat4 uViewProj;
         uniform mat4 uLightViewProj;
         uniform float uNormalOffset;
-        uniform vec3 uLightDir;
+        uniform vec3 uLightDir;     // the way the light travels
+        uniform vec3 uLightColor;
+        uniform float uAmbient;
+        uniform vec3 uCameraPos;
+        uniform vec4 uColor;
+        uniform vec3 uEmission;
+        uniform float uGloss;
+        uniform int uUnlit;
 
-        out vec3 vWorldPos;
-        out vec3 vNormal;
-        out vec4 vColor;
+        out vec3 vShadowPos;
+        out vec3 vSteady;
+        out vec3 vShaded;
+        out float vAlpha;
 
         void main()
         {
@@ -30,79 +44,109 @@ internal static class ShaderSources
             // matrix itself with each column divided by its squared length.
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             vec3 n = normalize(m * (vertexNormal / max(s2, vec3(1e-12))));
-            vWorldPos = world.xyz;
-            vNormal = n;
-            vColor = vertexColor;
+            vec4 base = uColor * vertexColor;
+            vAlpha = base.a;
             gl_Position = uViewProj * world;
-        }
-        """;
-
-    public const string LitFragment = """
-        #version 330
-        in vec3 vWorldPos;
-        in vec3 vNormal;
-        in vec4 vColor;
-
-        uniform vec4 uColor;
-        uniform vec3 uEmission;
-        uniform float uGloss;
-        uniform int uUnlit;
-        uniform int uReceiveShadows;
-        uniform vec3 uLightDir;     // the way the light travels
-        uniform vec3 uLightColor;
-        uniform float uAmbient;
-        uniform vec3 uCameraPos;
-        uniform sampler2D uShadowMap;
-        uniform int uShadows;
-        uniform float uShadowTexel;
-        uniform int uDebugFlat;
-        uniform mat4 uLightViewProj;
-        uniform float uNormalOffset;
-
-        out vec4 fragColor;
-
-        float shadowFactor(vec3 n)
-        {
-            // Push the lookup along the normal (more where the light grazes) so surfaces do not shadow themselves.
-            float grazing = 1.0 - abs(dot(n, uLightDir));
-            vec4 sp = uLightViewProj * vec4(vWorldPos + n * uNormalOffset * (0.3 + grazing), 1.0);
-            vec3 p = sp.xyz * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = 0.0012;
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                {
-                    float d = texture(uShadowMap, p.xy + vec2(x, y) * uShadowTexel).r;
-                    lit += (p.z - bias > d) ? 0.0 : 1.0;
-                }
-            return lit / 9.0;
-        }
-
-        void main()
-        {
-            vec4 base = uColor * vColor;
-            if (uUnlit != 0 || uDebugFlat != 0)
+            if (uUnlit != 0)
             {
-                fragColor = vec4(base.rgb + uEmission, base.a);
+                vSteady = base.rgb + uEmission;
+                vShaded = vec3(0.0);
+                vShadowPos = vec3(2.0);
                 return;
             }
-            vec3 n = normalize(vNormal);
             vec3 l = -uLightDir;
-            vec3 v = normalize(uCameraPos - vWorldPos);
+            vec3 v = normalize(uCameraPos - world.xyz);
             float ndl = max(dot(n, l), 0.0);
-            float shadow = (uShadows != 0 && uReceiveShadows != 0 && ndl > 0.0) ? shadowFactor(n) : 1.0;
             // Ambient from a warm sky above and a darker bounce below, so shapes read in the shade too.
             float sky = 0.5 + 0.5 * n.y;
             vec3 ambient = uAmbient * mix(vec3(0.86, 0.84, 0.86), vec3(1.06, 1.02, 0.98), sky);
-            vec3 direct = (1.0 - uAmbient) * uLightColor * ndl * shadow;
+            float r = 1.0 - max(dot(n, v), 0.0);
+            float rim = r * r * r * 0.08;
+            vSteady = base.rgb * ambient + uEmission + rim;
             vec3 h = normalize(l + v);
             float shininess = mix(12.0, 90.0, uGloss);
-            float spec = pow(max(dot(n, h), 0.0), shininess) * uGloss * 0.55 * shadow * step(0.0, dot(n, l));
-            // A soft rim keeps silhouettes from melting into the background.
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.08;
-            vec3 color = base.rgb * (ambient + direct) + uLightColor * spec + rim + uEmission;
-            fragColor = vec4(color, base.a);
+            float spec = ndl > 0.0 ? pow(max(dot(n, h), 0.0), shininess) * uGloss * 0.55 : 0.0;
+            vShaded = base.rgb * (1.0 - uAmbient) * uLightColor * ndl + uLightColor * spec;
+            // Push the lookup along the normal (more where the light grazes) so surfaces do not shadow themselves.
+            float grazing = 1.0 - abs(dot(n, uLightDir));
+            // The light's projection is orthographic: no division needed.
+            vShadowPos = (uLightViewProj * vec4(world.xyz + n * uNormalOffset * (0.3 + grazing), 1.0)).xyz;
+        }
+        """;
+
+    /// <summary>The pixel: steady light plus shadowed light, the shadow compared at the four nearest
+    /// texels of the map and blended between them (a smooth edge for four lookups).</summary>
+    public const string LitFragment = """
+        #version 330
+        in vec3 vShadowPos;
+        in vec3 vSteady;
+        in vec3 vShaded;
+        in float vAlpha;
+
+        uniform sampler2D uShadowMap;
+        uniform float uShadowTexel;
+
+        out vec4 fragColor;
+
+        void main()
+        {
+            vec3 p = vShadowPos * 0.5 + 0.5;
+            float lit = 1.0;
+            if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
+            {
+                float d = p.z - 0.0012;
+                vec2 t = p.xy / uShadowTexel - 0.5;
+                vec2 f = fract(t);
+                vec2 c = (floor(t) + 0.5) * uShadowTexel;
+                float a = step(d, texture(uShadowMap, c).r);
+                float b = step(d, texture(uShadowMap, c + vec2(uShadowTexel, 0.0)).r);
+                float e = step(d, texture(uShadowMap, c + vec2(0.0, uShadowTexel)).r);
+                float g = step(d, texture(uShadowMap, c + vec2(uShadowTexel)).r);
+                lit = mix(mix(a, b, f.x), mix(e, g, f.x), f.y);
+            }
+            fragColor = vec4(vSteady + vShaded * lit, vAlpha);
+        }
+        """;
+
+    /// <summary>The same light without a shadow map (unlit surfaces, surfaces that take no shadow, lights without shadows).</summary>
+    public const string PlainFragment = """
+        #version 330
+        in vec3 vShadowPos;
+        in vec3 vSteady;
+        in vec3 vShaded;
+        in float vAlpha;
+
+        out vec4 fragColor;
+
+        void main()
+        {
+            fragColor = vec4(vSteady + vShaded, vAlpha);
+        }
+        """;
+
+    /// <summary>Copies a depth texture into the bound depth buffer (drawn as one screen quad by raylib's batch).</summary>
+    public const string CopyDepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 uv;
+        void main()
+        {
+            uv = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string CopyDepthFragment = """
+        #version 330
+        in vec2 uv;
+        uniform sampler2D texture0;
+        out vec4 fragColor;
+        void main()
+        {
+            gl_FragDepth = texture(texture0, uv).r;
+            fragColor = vec4(1.0);
         }
         """;
 

@@ -40,7 +40,7 @@ public sealed class LevelAutoplayer : IAutoplayer
 
     public void Think(AutomationDriver driver)
     {
-        driver.DropPointResolver ??= go => TablePointUnder(driver, go);
+        driver.DropPointResolver ??= go => TableAim.ScreenPointUnder(_runtime, driver, go);
         if (!driver.IsIdle) return;
         if (_cooldown > 0) { _cooldown--; return; }
         var scene = _runtime.Scenes.ActiveScene;
@@ -294,29 +294,4 @@ public sealed class LevelAutoplayer : IAutoplayer
     private static string PathOf(GameObject go) => go.Transform.Path;
 
     private Vector2 ToReference(Vector2? screen) => _runtime.Screen.ToReference(screen ?? Vector2.Zero);
-
-    /// <summary>The screen point of the table right under an object: the drag controller carries
-    /// items over the table point under the finger, so this drops them straight above it.</summary>
-    private Vector2? TablePointUnder(AutomationDriver driver, GameObject target)
-    {
-        var mover = FindMover(target.Scene);
-        var cam = mover?._camera ?? driver.CameraFor(target);
-        if (cam == null) return null;
-        var col = target.GetComponent<Collider>();
-        var centre = col is { Enabled: true } ? col.Bounds.Center : target.Transform.Position;
-        var ground = centre;
-        int mask = mover?._table ?? PhysicsWorld.DefaultRaycastLayers;
-        if (mask != 0 && _runtime.Physics.Raycast(new Ray(centre + new Vector3(0, 20, 0), -Vector3.UnitY), out var hit, 60f, mask))
-            ground = hit.Point;
-        var s = cam.WorldToScreenPoint(ground);
-        return s.Z > 0 ? new Vector2(s.X, s.Y) : null;
-    }
-
-    private FoodMover? FindMover(Scene? scene)
-    {
-        foreach (var m in _runtime.FindObjectsOfType<FoodMover>(includeInactive: true))
-            if (m.GetType() == typeof(FoodMover))
-            if (m.GameObject.Scene == scene) return m;
-        return null;
-    }
 }

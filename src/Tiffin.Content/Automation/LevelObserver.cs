@@ -46,10 +46,14 @@ public sealed class LevelObserver : ISessionObserver
 
     public bool IsLevelScene(Scene scene) => InScene<ProgressManager>(scene).Count > 0;
 
+    // Looked up once when a scene is loaded: the session asks every frame.
+    private readonly Dictionary<Scene, List<LevelEnder>> _enders = new();
+
     public bool? CurrentResult(Scene levelScene)
     {
-        foreach (var e in InScene<LevelEnder>(levelScene))
-            if (e.Result is { } r) return r;
+        if (!_enders.TryGetValue(levelScene, out var enders)) return null;
+        foreach (var e in enders)
+            if (e.IsAlive() && e.Result is { } r) return r;
         return null;
     }
 
@@ -144,6 +148,8 @@ public sealed class LevelObserver : ISessionObserver
     {
         ListenForDishes();
         Add($"scene {scene.Name}");
+        foreach (var stale in _enders.Keys.Where(k => !k.IsLoaded).ToList()) _enders.Remove(stale);
+        _enders[scene] = InScene<LevelEnder>(scene);
         foreach (var s in InScene<LunchSector>(scene))
         {
             var name = s.GameObject.Name;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tiffin.Content.Minigames.Sandwich;
 using Tiffin.Content.Prefabs;
 using Tiffin.Engine;
 using Tiffin.Game;
@@ -7,11 +6,12 @@ using Tiffin.Game;
 namespace Tiffin.Content.Levels;
 
 /// <summary>
-/// The cooking side of a level: for every dish of the row's cooking list a station on the dish's
-/// plate (its raw ingredients and a COOK button) whose button loads the dish's mini-game over the
-/// level. The finished dish already lies on the plate, hidden; when the mini-game hands it back the
-/// ingredients and the button leave and the dish takes their place. While a mini-game runs, the
-/// level's camera, interface, drag controller and everything on the table are switched off.
+/// The cooking side of a level: for every dish of the row's cooking list (the dish is listed on
+/// the table too) a station on the dish's plate — its raw ingredients and a COOK button — whose
+/// button loads the dish's mini-game over the level. The finished dish already lies on the plate,
+/// hidden; when the mini-game hands it back the ingredients and the button leave and the dish
+/// takes their place. While a mini-game runs, the level's camera, interface, drag controller and
+/// everything on the table are switched off (the mini-game shares the physics world).
 /// Stable names: "CookingStation_{Dish}", "Button_Cook_{Dish}".
 /// </summary>
 public static class CookingStations
@@ -40,7 +40,7 @@ public static class CookingStations
             dish.AddComponent<PopInWhenShown>();
 
             var plateTop = dish.Transform.Position with { Y = 0.045f };
-            var station = BuildStation(scene, cooking, plateTop);
+            var station = Prefab.Model(scene, $"CookingStation_{cooking.Dish}", null, RawIngredients(cooking.Dish), Prefab.Surface(0.3f), plateTop);
             station.SetActive(false);
             tableScaler._objectsToScale.Add(station);
 
@@ -49,8 +49,8 @@ public static class CookingStations
                 new Vector3(screen.X - 540, screen.Y - 960 - 70, 0), "COOK", new Vector2(210, 96));
             button.GameObject.SetActive(false);
             tableScaler._objectsToScale.Add(button.GameObject);
-            var scene1 = cooking.Scene;
-            button.OnClick.Add(transition, t => t.ChangeScene(scene1), $"SceneTransition.ChangeScene({scene1})");
+            var miniGame = cooking.Scene;
+            button.OnClick.Add(transition, t => t.ChangeScene(miniGame), $"SceneTransition.ChangeScene({miniGame})");
 
             var entry = scene.CreateObject($"Cooking_{cooking.Dish}").AddComponent<CoockingFoodIngredients>();
             entry._readyFoodType = type;
@@ -64,10 +64,8 @@ public static class CookingStations
 
         scene.CreateObject("CoockingFood").AddComponent<CoockingFood>()._coockingList = dishes;
 
-        // What the level switches off while a mini-game is up, and back on when it is gone: all of
-        // it is on while a cooking button can be pressed, and nothing else switches it while the
-        // mini-game runs. Not the dishes and the stations: the hand-off shows and hides those, and
-        // with the camera off they are not drawn anyway.
+        // What the level switches off while a mini-game is up, and back on when it is gone. Not the
+        // dishes and the stations: the hand-off shows and hides those.
         var off = new List<GameObject>();
         if (state.Camera != null) off.Add(state.Camera.GameObject);
         off.Add(canvas.GameObject);
@@ -84,23 +82,31 @@ public static class CookingStations
     /// <summary>What a level switches off while one of its mini-games is up.</summary>
     public static IReadOnlyList<GameObject> HiddenWhileCooking(SceneTransition transition) => transition._objectsToDisableOnMain;
 
-    /// <summary>The raw ingredients of a dish, laid out on its plate.</summary>
-    private static GameObject BuildStation(Scene scene, CookingRow cooking, Vector3 at)
+    private static readonly Dictionary<string, Mesh> RawMeshes = new();
+
+    // What lies on the plate before the dish is made: for a sandwich, bread with cheese, tomato and
+    // lettuce beside it; for anything else a mixing bowl.
+    private static Mesh RawIngredients(string dish)
     {
-        var root = Prefab.Empty(scene, $"CookingStation_{cooking.Dish}", null, at);
-        var recipe = SandwichRecipes.Find(cooking.Scene) ?? SandwichRecipes.Classic;
-        var layers = recipe.Layers.Where(t => t != FoodType.Bread).Take(3).ToList();
-        var mat = Prefab.Surface(0.3f);
-        const float k = 0.5f;
-        var bread = Prefab.Model(scene, "Bread", root.Transform, SandwichModels.For(FoodType.Bread), mat, new Vector3(-0.12f, 0, 0.1f), new Vector3(0, -12, 0));
-        bread.Transform.LocalScale = new Vector3(k);
-        Vector3[] spots = [new(0.16f, 0, 0.12f), new(-0.14f, 0, -0.18f), new(0.15f, 0, -0.16f)];
-        for (int i = 0; i < layers.Count; i++)
+        lock (RawMeshes)
         {
-            var piece = Prefab.Model(scene, layers[i].ToString(), root.Transform, SandwichModels.For(layers[i]), mat, spots[i], new Vector3(0, i * 40 - 20, 0));
-            piece.Transform.LocalScale = new Vector3(k);
+            if (RawMeshes.TryGetValue(dish, out var m)) return m;
+            var b = new ModelBuilder();
+            if (dish == "Sandwich")
+            {
+                b.With(Color.FromHex("#E9C087"), new Vector3(-0.12f, 0.03f, 0.02f), new Vector3(0, 12, 0)).RoundedSlab(new Vector3(0.3f, 0.05f, 0.28f), 0.05f);
+                b.With(Color.FromHex("#C58B4E"), new Vector3(-0.1f, 0.08f, 0f), new Vector3(0, -8, 0)).RoundedSlab(new Vector3(0.3f, 0.05f, 0.28f), 0.05f);
+                b.With(Color.FromHex("#F6C945"), new Vector3(0.17f, 0.02f, 0.12f), new Vector3(0, 20, 0)).Box(new Vector3(0.16f, 0.03f, 0.14f));
+                b.With(Color.FromHex("#E8452C"), new Vector3(0.18f, 0.03f, -0.1f)).Sphere(new Vector3(0.07f, 0.05f, 0.07f));
+                b.With(Color.FromHex("#6CC24A"), new Vector3(0.02f, 0.015f, -0.2f), new Vector3(0, 30, 0)).Sphere(new Vector3(0.1f, 0.015f, 0.07f));
+            }
+            else
+            {
+                b.With(Color.FromHex("#F2F2F2"), new Vector3(0, 0.08f, 0)).Cylinder(0.12f, 0.22f, 0.16f, 20);
+                b.With(Color.FromHex("#E9C087"), new Vector3(0, 0.15f, 0)).Sphere(new Vector3(0.18f, 0.04f, 0.18f));
+            }
+            return RawMeshes[dish] = b.Build($"raw {dish}");
         }
-        return root;
     }
 }
 

@@ -21,7 +21,8 @@ public static class LevelPlan
     /// <summary>Flat snacks a special compartment lays out side by side.</summary>
     public const int SpecialRowCapacity = 5;
 
-    /// <summary>Every item on the table of a row, in the order the builder lays them out.</summary>
+    /// <summary>Every item the player can pack, in the order the builder lays them out (a dish made
+    /// in a mini-game is listed on the table too: it waits there, hidden, until it is cooked).</summary>
     public static List<PlanItem> TableItems(LevelRow row)
     {
         var list = new List<PlanItem>();

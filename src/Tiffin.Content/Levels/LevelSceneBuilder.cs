@@ -16,7 +16,8 @@ namespace Tiffin.Content.Levels;
 /// </summary>
 public sealed class LevelSceneBuilder
 {
-    public const float FlyingHeight = 1.5f;
+    // Lower than the usual 1.5, so a carried item stays close above the finger while clearing the boxes.
+    public const float FlyingHeight = 1.1f;
 
     private readonly LevelRow _row;
     private readonly bool _isStartScene;
@@ -505,6 +506,7 @@ public sealed class LevelSceneBuilder
         public GameObject? BonusOffer;
         public Button? BonusPlay;
         public GameObject? Skip;
+        public required Image Fade;
     }
 
     private InterfaceParts BuildInterface(Scene scene, LevelRow row, Dictionary<string, GameObject> iconModels, SoundLibrary sounds)
@@ -538,12 +540,12 @@ public sealed class LevelSceneBuilder
         if (row.Bonus) panel.GameObject.SetActive(false);
 
         // Prompts, in the order of the first moves.
-        var first = Ui.Prompt(scene, "Prompt_Start", canvas, Ui.At(540, 1060), "Tap anywhere to start");
-        var choose = Ui.Prompt(scene, "Prompt_ChooseBox", canvas, Ui.At(540, 1060), "Choose a lunch box", visible: true);
+        var first = Ui.Prompt(scene, "Prompt_Start", canvas, Ui.At(540, 1000), "Tap anywhere to start");
+        var choose = Ui.Prompt(scene, "Prompt_ChooseBox", canvas, Ui.At(540, 1000), "Choose a lunch box", visible: true);
         choose.GameObject.SetActive(false);
-        var tapToOpen = Ui.Prompt(scene, "Prompt_TapToOpen", canvas, Ui.At(540, 1060), "Tap to open the box");
+        var tapToOpen = Ui.Prompt(scene, "Prompt_TapToOpen", canvas, Ui.At(540, 1000), "Tap to open the box");
         tapToOpen.GameObject.SetActive(false);
-        var hold = Ui.Prompt(scene, "Prompt_HoldToMove", canvas, Ui.At(540, 1060), "Hold food and drag it into the box");
+        var hold = Ui.Prompt(scene, "Prompt_HoldToMove", canvas, Ui.At(540, 1000), "Hold food and drag it into the box");
         hold.GameObject.SetActive(false);
         var noRoom = Ui.Prompt(scene, "Prompt_NoRoom", canvas, Ui.At(540, 1190), "No room there!", color: Palette.Warning, textColor: Color.White);
 
@@ -587,7 +589,7 @@ public sealed class LevelSceneBuilder
         var skewersPlay = Ui.ActionButton(scene, "Button_SkewersPlay", skewersPanel.Transform, new Vector3(0, -150, 0), "PLAY", new Vector2(440, 150));
         Sound(skewersPanel.GameObject, sounds.Whoosh, 0.6f);
         skewersPanel.GameObject.SetActive(false);
-        var skewersNoThanks = Ui.ActionButton(scene, "Button_SkewersNoThanks", canvas, Ui.At(540, 330), "No, thanks", new Vector2(380, 110), Color.White);
+        var skewersNoThanks = Ui.ActionButton(scene, "Button_SkewersNoThanks", canvas, Ui.At(540, 640), "No, thanks", new Vector2(380, 110), Color.White);
         skewersNoThanks.GetComponentInChildren<Text>()!.Color = Palette.Ink;
         skewersNoThanks.GameObject.SetActive(false);
         var skewersDone = Ui.ActionButton(scene, "Button_SkewersDone", canvas, Ui.At(540, 150), "DONE", new Vector2(420, 150));
@@ -617,6 +619,7 @@ public sealed class LevelSceneBuilder
             ButtonSets = sets, BoxButtons = byKey, BoxButtonsInOrder = inOrder,
             Confirm = confirm, Done = done, NextLevel = nextLevel, Packed = packed.GameObject, EndPanel = end.GameObject, EndView = view,
             SkewersPanel = skewersPanel.GameObject, SkewersPlay = skewersPlay, SkewersNoThanks = skewersNoThanks, SkewersDone = skewersDone,
+            Fade = null!,
         };
 
         if (row.Bonus)
@@ -636,7 +639,7 @@ public sealed class LevelSceneBuilder
 
         // A see-through overlay over everything, for fades between scenes.
         var fade = Ui.Panel(scene, "Fade", canvas, Vector3.Zero, new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight), Palette.Wall.WithAlpha(0f), Sprite.Rectangle, shadow: false);
-        _ = fade;
+        parts.Fade = fade;
         return parts;
     }
 

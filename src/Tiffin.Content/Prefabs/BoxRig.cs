@@ -41,18 +41,21 @@ public static class BoxRig
     public static AnimatorController Controller(int boxCount)
     {
         var homes = HomeX(boxCount);
+        // The boxes' and lids' names are made once here: the clips pose them every frame.
+        var boxes = new (string Box, string Lid)[boxCount];
+        for (int i = 0; i < boxCount; i++) boxes[i] = ($"LunchBox_{i + 1}", $"Lid_{i + 1}");
         var c = new AnimatorController("Idle");
-        c.States["Idle"] = new AnimationClip("Idle", 1f, (go, _) => { for (int i = 0; i < homes.Length; i++) PoseBox(go, i + 1, homes[i], 0f); }, loop: true);
+        c.States["Idle"] = new AnimationClip("Idle", 1f, (go, _) => { for (int i = 0; i < homes.Length; i++) PoseBox(go, boxes[i], homes[i], 0f); }, loop: true);
         for (int n = 1; n <= boxCount; n++)
         {
-            int index = n;
+            var names = boxes[n - 1];
             float home = homes[n - 1];
             c.States[$"In{n}"] = new AnimationClip($"In{n}", OpenSeconds, (go, t) =>
             {
                 float slide = Smooth(t / 0.6f);
-                PoseBox(go, index, home * (1 - slide), Smooth((t - 0.45f) / 0.85f));
+                PoseBox(go, names, home * (1 - slide), Smooth((t - 0.45f) / 0.85f));
             });
-            c.States[$"Out{n}"] = new AnimationClip($"Out{n}", CloseSeconds, (go, t) => PoseBox(go, index, 0f, 1f - Smooth(t / CloseSeconds)));
+            c.States[$"Out{n}"] = new AnimationClip($"Out{n}", CloseSeconds, (go, t) => PoseBox(go, names, 0f, 1f - Smooth(t / CloseSeconds)));
             c.Transitions.Add(new Transition(Transition.AnyState, $"In{n}",
                 [new Condition("In", ConditionMode.If), new Condition("IndexIn", ConditionMode.Equals, n)], BlendSeconds: 0f));
             c.Transitions.Add(new Transition(Transition.AnyState, $"Out{n}",
@@ -74,12 +77,12 @@ public static class BoxRig
     }
 
     // open = 0 closed, 1 lid swung back on its hinge at the back edge.
-    private static void PoseBox(GameObject rig, int index, float x, float open)
+    private static void PoseBox(GameObject rig, (string Box, string Lid) names, float x, float open)
     {
-        var box = rig.Transform.Find($"LunchBox_{index}");
+        var box = rig.Transform.Find(names.Box);
         if (box == null) return;
         box.LocalPosition = new Vector3(x, 0, BoxZ);
-        var lid = box.Find($"Lid_{index}");
+        var lid = box.Find(names.Lid);
         if (lid == null) return;
         var hinge = new Vector3(0, LunchBoxModel.WallHeight, LunchBoxModel.Depth / 2);
         var rotation = MathX.Euler(LidOpenDegrees * open, 0, 0);
@@ -105,13 +108,15 @@ public static class BoxRig
         }
         float come = Smooth(t / 0.6f), go = Smooth((t - 1.4f) / 0.6f);
         float k01 = come * (1 - go);
-        foreach (var (name, side) in new[] { ("HandL", -1), ("HandR", 1) })
+        foreach (var (name, side) in Hands)
         {
             var hand = root.Find(name);
             if (hand == null) continue;
             hand.LocalPosition = Vector3.Lerp(HandRest(side), HandHold(side), k01);
         }
     }
+
+    private static readonly (string Name, int Side)[] Hands = [("HandL", -1), ("HandR", 1)];
 
     private static Mesh GloveMesh()
     {

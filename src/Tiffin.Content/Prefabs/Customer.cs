@@ -31,6 +31,8 @@ public static class Customer
     public const float WalkSeconds = 3f;
 
     public const string TrayName = "Tray";
+    /// <summary>The figure is drawn larger than its parts are modelled, so it reads well behind the counter.</summary>
+    public const float FigureScale = 1.3f;
 
     public static CustomerParts Build(Scene scene, LevelRow row)
     {
@@ -44,6 +46,7 @@ public static class Customer
 
         var root = Prefab.Empty(scene, "Customer", null, Start, new Vector3(0, -70, 0));
         var figure = Prefab.Empty(scene, "Figure", root.Transform, Vector3.Zero);
+        figure.Transform.LocalScale = new Vector3(FigureScale);
         Prefab.Model(scene, "LegL", figure.Transform, LegMesh(trousers, girl), mat, new Vector3(-0.18f, 0.95f, 0));
         Prefab.Model(scene, "LegR", figure.Transform, LegMesh(trousers, girl), mat, new Vector3(0.18f, 0.95f, 0));
         Prefab.Model(scene, "Body", figure.Transform, BodyMesh(shirt, trousers, girl), mat, new Vector3(0, 0.95f, 0));
@@ -253,7 +256,7 @@ public static class Customer
             if (tray != null)
             {
                 var from = TrayStartLocal;
-                tray.LocalPosition = Vector3.Lerp(from, HandsHold, p.TrayT);
+                tray.LocalPosition = Vector3.Lerp(from, HandsHold * FigureScale, p.TrayT);
                 tray.LocalRotation = Quaternion.Identity;
             }
         }
@@ -344,11 +347,11 @@ public static class Customer
     private static Mesh MouthMesh()
     {
         var b = new ModelBuilder();
-        for (int i = -3; i <= 3; i++)
+        for (int i = -4; i <= 4; i++)
         {
-            float x = i * 0.025f;
-            float y = 0.0045f * i * i - 0.02f;
-            b.With(Color.FromHex("#8A2B2B"), new Vector3(x, y, 0)).Sphere(new Vector3(0.018f, 0.014f, 0.012f), 6, 4);
+            float x = i * 0.018f;
+            float y = 0.0028f * i * i - 0.02f;
+            b.With(Color.FromHex("#5A2A22"), new Vector3(x, y, 0)).Sphere(new Vector3(0.014f, 0.011f, 0.01f), 6, 4);
         }
         return b.Build("mouth");
     }

@@ -347,8 +347,8 @@ public static class FoodModels
 
     private static void Skewer(ModelBuilder b)
     {
-        b.With(C("#D9B38C"), V(0, 0.35f, 0)).Cylinder(0.012f, 0.012f, 0.6f, 6);
-        b.With(C("#D9B38C"), V(0, 0.02f, 0)).Cylinder(0.0f, 0.012f, 0.06f, 6);
-        b.With(C("#FF8A3D"), V(0, 0.67f, 0)).Sphere(V(0.035f, 0.035f, 0.035f), 8, 6);
+        b.With(C("#D9B38C"), V(0, 0.35f, 0)).Cylinder(0.02f, 0.02f, 0.6f, 8);
+        b.With(C("#D9B38C"), V(0, 0.02f, 0)).Cylinder(0.0f, 0.02f, 0.06f, 8);
+        b.With(C("#FF8A3D"), V(0, 0.67f, 0)).Sphere(V(0.05f, 0.05f, 0.05f), 10, 7);
     }
 }

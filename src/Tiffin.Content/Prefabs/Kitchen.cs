@@ -23,6 +23,8 @@ public static class Kitchen
         var root = scene.CreateObject("Kitchen");
         var table = Prefab.Model(scene, "Table", root.Transform, TableMesh(), Prefab.Surface(0.15f), Vector3.Zero);
         table.Layer = Prefab.TableLayer;
+        // The table only receives shadows; drawing it into the shadow map costs a full pass for nothing.
+        table.GetComponent<MeshRenderer>()!.CastShadows = false;
         float depth = TableBackZ - TableFrontZ;
         Prefab.Solid(table, new Vector3(0, -0.15f, (TableBackZ + TableFrontZ) / 2), new Vector3(TableHalfWidth * 2, 0.3f, depth));
         var room = Prefab.Model(scene, "Room", root.Transform, RoomMesh(), Prefab.Surface(0.05f), Vector3.Zero);
@@ -80,18 +82,19 @@ public static class Kitchen
             }
         b.With(Palette.WallTrim, new Vector3(0, FloorY + 2.05f, WallZ - 0.03f)).Box(new Vector3(16, 0.12f, 0.06f));
         // A shelf with jars of pasta, jam and tea.
-        b.With(Palette.TableDark, new Vector3(-2.2f, 3.0f, WallZ - 0.25f)).Box(new Vector3(2.6f, 0.08f, 0.5f));
-        (float x, string glass, string lid, float h)[] jars = [(-3.1f, "#F7D774", "#F28C8C", 0.55f), (-2.5f, "#F28C8C", "#7FD1B9", 0.45f), (-1.9f, "#A8744F", "#7FB8F2", 0.5f), (-1.3f, "#7FD1B9", "#F7D774", 0.4f)];
+        const float shelfY = 1.85f;
+        b.With(Palette.TableDark, new Vector3(-3.0f, shelfY, WallZ - 0.25f)).Box(new Vector3(2.4f, 0.08f, 0.5f));
+        (float x, string glass, string lid, float h)[] jars = [(-3.8f, "#F7D774", "#F28C8C", 0.55f), (-3.25f, "#F28C8C", "#7FD1B9", 0.45f), (-2.7f, "#A8744F", "#7FB8F2", 0.5f), (-2.15f, "#7FD1B9", "#F7D774", 0.4f)];
         foreach (var (x, glass, lid, h) in jars)
         {
-            b.With(Color.FromHex(glass), new Vector3(x, 3.04f + h / 2, WallZ - 0.25f)).Cylinder(0.2f, 0.2f, h, 14);
-            b.With(Color.FromHex(lid), new Vector3(x, 3.08f + h, WallZ - 0.25f)).Cylinder(0.21f, 0.21f, 0.08f, 14);
+            b.With(Color.FromHex(glass), new Vector3(x, shelfY + 0.04f + h / 2, WallZ - 0.25f)).Cylinder(0.2f, 0.2f, h, 14);
+            b.With(Color.FromHex(lid), new Vector3(x, shelfY + 0.08f + h, WallZ - 0.25f)).Cylinder(0.21f, 0.21f, 0.08f, 14);
         }
         // A round clock on the right.
-        b.With(Color.FromHex("#FFFFFF"), new Vector3(2.4f, 3.4f, WallZ - 0.04f), new Vector3(-90, 0, 0)).Cylinder(0.5f, 0.5f, 0.06f, 24);
-        b.With(Palette.Action, new Vector3(2.4f, 3.4f, WallZ - 0.05f), new Vector3(-90, 0, 0)).Torus(0.5f, 0.05f, 24, 6);
-        b.With(Palette.Ink, new Vector3(2.4f, 3.55f, WallZ - 0.09f)).Box(new Vector3(0.04f, 0.3f, 0.02f));
-        b.With(Palette.Ink, new Vector3(2.5f, 3.4f, WallZ - 0.09f)).Box(new Vector3(0.22f, 0.04f, 0.02f));
+        b.With(Color.FromHex("#FFFFFF"), new Vector3(2.9f, 2.15f, WallZ - 0.04f), new Vector3(-90, 0, 0)).Cylinder(0.5f, 0.5f, 0.06f, 24);
+        b.With(Palette.Action, new Vector3(2.9f, 2.15f, WallZ - 0.05f), new Vector3(-90, 0, 0)).Torus(0.5f, 0.05f, 24, 6);
+        b.With(Palette.Ink, new Vector3(2.9f, 2.3f, WallZ - 0.09f)).Box(new Vector3(0.04f, 0.3f, 0.02f));
+        b.With(Palette.Ink, new Vector3(3.0f, 2.15f, WallZ - 0.09f)).Box(new Vector3(0.22f, 0.04f, 0.02f));
         return b.Build("room");
     }
 

@@ -81,7 +81,7 @@ public static class LunchBoxModel
         var body = Prefab.Model(scene, $"Body_{index}", root.Transform, BodyMesh(color, rects), Prefab.Surface(0.55f), Vector3.Zero);
         body.Layer = Prefab.PropsLayer;
         Prefab.Solid(body, new Vector3(0, FloorTop / 2, 0), new Vector3(Width, FloorTop, Depth));
-        var lid = Prefab.Model(scene, $"Lid_{index}", root.Transform, LidMesh(color), Prefab.Surface(0.55f), LidClosed);
+        var lid = Prefab.Model(scene, $"Lid_{index}", root.Transform, LidMesh(color, rects), Prefab.Surface(0.55f), LidClosed);
         lid.Layer = Prefab.PropsLayer;
 
         var cells = new List<CompartmentParts>();
@@ -122,17 +122,18 @@ public static class LunchBoxModel
         quad.Sprite = Sprite.Rounded;
         quad.Color = color.WithAlpha(0.6f);
         quad.Size = size - new Vector2(0.02f, 0.02f);
+        // The badge first: sprites draw in build order, the mark on top of it.
+        float s = MathF.Min(0.26f, MathF.Min(size.X, size.Y) * 0.6f);
+        var disc = Prefab.Empty(scene, "Badge", go.Transform, new Vector3(0, 0, -(WallHeight + 0.05f)));
+        var bd = disc.AddComponent<SpriteRenderer>();
+        bd.Sprite = Sprite.Circle;
+        bd.Color = color.WithAlpha(0.9f);
+        bd.Size = new Vector2(s * 1.35f, s * 1.35f);
         var icon = Prefab.Empty(scene, "Mark", go.Transform, new Vector3(0, 0, -(WallHeight + 0.06f)));
         var sr = icon.AddComponent<SpriteRenderer>();
         sr.Sprite = mark;
         sr.Color = Color.White;
-        float s = MathF.Min(0.34f, MathF.Min(size.X, size.Y) * 0.75f);
         sr.Size = new Vector2(s, s);
-        var disc = Prefab.Empty(scene, "Badge", go.Transform, new Vector3(0, 0, -(WallHeight + 0.05f)));
-        var bd = disc.AddComponent<SpriteRenderer>();
-        bd.Sprite = Sprite.Circle;
-        bd.Color = color;
-        bd.Size = new Vector2(s * 1.35f, s * 1.35f);
         go.SetActive(false);
         return go;
     }
@@ -169,14 +170,19 @@ public static class LunchBoxModel
         return b.Build("lunch box");
     }
 
-    private static Mesh LidMesh(Color color)
+    // The lid shows the compartments underneath as a little map in its top, so boxes can be
+    // told apart before one is opened.
+    private static Mesh LidMesh(Color color, List<Vector4> rects)
     {
         var b = new ModelBuilder();
         b.With(Palette.Shade(color, 0.92f), new Vector3(0, 0.03f, 0)).RoundedSlab(new Vector3(Width + 0.03f, 0.06f, Depth + 0.03f), 0.13f);
-        b.With(Palette.Shade(color, 1.12f), new Vector3(0, 0.062f, 0)).RoundedSlab(new Vector3(Width - 0.25f, 0.012f, Depth - 0.25f), 0.08f);
-        // A white name sticker and the front clip.
-        b.With(Color.White, new Vector3(0, 0.07f, -0.12f)).RoundedSlab(new Vector3(0.5f, 0.006f, 0.22f), 0.05f);
-        b.With(Palette.Shade(color, 1.3f), new Vector3(0, 0.07f, -0.12f)).RoundedSlab(new Vector3(0.36f, 0.004f, 0.04f), 0.02f);
+        const float k = 0.8f;
+        foreach (var r in rects)
+        {
+            var centre = new Vector3((r.X + r.Z) / 2 * k, 0.064f, (r.Y + r.W) / 2 * k);
+            var size = new Vector3((r.Z - r.X) * k - 0.04f, 0.008f, (r.W - r.Y) * k - 0.04f);
+            b.With(Palette.Shade(color, 1.16f), centre).RoundedSlab(size, 0.04f);
+        }
         b.With(Palette.Shade(color, 0.75f), new Vector3(0, -0.02f, -Depth / 2 - 0.02f)).Box(new Vector3(0.3f, 0.1f, 0.03f));
         return b.Build("lid");
     }

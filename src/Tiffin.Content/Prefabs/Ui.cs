@@ -11,28 +11,19 @@ namespace Tiffin.Content.Prefabs;
 /// </summary>
 public static class Ui
 {
-    public const float LabelSize = 72f;
-    public const float PromptSize = 54f;
+    public const float LabelSize = UIStyle.LabelSize;
+    public const float PromptSize = UIStyle.PromptSize;
 
-    public static GameObject Canvas(Scene scene, string name, int sortOrder)
-    {
-        var go = scene.CreateObject(name);
-        go.Transform.Position = new Vector3(Screen.ReferenceWidth / 2, Screen.ReferenceHeight / 2, 0);
-        go.AddComponent<Canvas>().SortOrder = sortOrder;
-        return go;
-    }
+    public static GameObject Canvas(Scene scene, string name, int sortOrder) => UIFactory.CreateCanvas(scene, name, sortOrder).GameObject;
 
     /// <summary>A point given from the bottom-left of the reference screen, as a local position under the canvas.</summary>
-    public static Vector3 At(float x, float y) => new(x - Screen.ReferenceWidth / 2, y - Screen.ReferenceHeight / 2, 0);
+    public static Vector3 At(float x, float y) => new(UIFactory.ToCanvasLocal(new Vector2(x, y)), 0);
+
+    private static Vector2 Flat(Vector3 local) => new(local.X, local.Y);
 
     public static Image Panel(Scene scene, string name, Transform parent, Vector3 local, Vector2 size, Color color, Sprite? sprite = null, bool shadow = true)
     {
-        var go = scene.CreateObject(name, parent);
-        go.Transform.LocalPosition = local;
-        var img = go.AddComponent<Image>();
-        img.Size = size;
-        img.Color = color;
-        img.Sprite = sprite ?? Sprite.Rounded;
+        var img = UIFactory.CreateImage(parent.GameObject, name, Flat(local), size, sprite ?? Sprite.Rounded, color);
         img.Shadow = shadow;
         img.RaycastTarget = false;
         return img;
@@ -40,33 +31,21 @@ public static class Ui
 
     public static Text Label(Scene scene, string name, Transform parent, Vector3 local, string value, float size, Color color, Vector2? box = null, bool outline = false)
     {
-        var go = scene.CreateObject(name, parent);
-        go.Transform.LocalPosition = local;
-        var text = go.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = color;
+        var text = UIFactory.CreateText(parent.GameObject, name, Flat(local), box ?? new Vector2(900, size * 1.4f), value, size, color);
         text.Bold = true;
         text.Outline = outline;
-        text.Size = box ?? new Vector2(900, size * 1.4f);
         text.RaycastTarget = false;
         return text;
     }
 
-    /// <summary>An orange action button with bold white text; its caption fades with it.</summary>
+    /// <summary>An orange pill-shaped action button with bold white text; its caption fades with it.</summary>
     public static Button ActionButton(Scene scene, string name, Transform parent, Vector3 local, string caption, Vector2? size = null, Color? color = null)
     {
         var s = size ?? new Vector2(520, 150);
-        var go = scene.CreateObject(name, parent);
-        go.Transform.LocalPosition = local;
-        var img = go.AddComponent<Image>();
-        img.Size = s;
-        img.Color = color ?? Palette.Action;
-        img.Sprite = new Sprite(SpriteShape.RoundedRectangle, "", 0.5f);
-        img.Shadow = true;
-        var button = go.AddComponent<Button>();
-        button.Size = s;
-        var text = Label(scene, "Caption", go.Transform, Vector3.Zero, caption, MathF.Min(LabelSize, s.Y * 0.5f), Color.White, s);
+        var button = UIFactory.CreateButton(parent.GameObject, name, Flat(local), s, caption, color: color ?? UIStyle.Action, fontSize: MathF.Min(LabelSize, s.Y * 0.5f));
+        button.GetComponent<Image>()!.Sprite = new Sprite(SpriteShape.RoundedRectangle, "", 0.5f);
+        var text = button.GetComponentInChildren<Text>()!;
+        text.RaycastTarget = false;
         text.GameObject.AddComponent<AlphaFollower>();
         return button;
     }

@@ -84,6 +84,15 @@ public static class ShowcaseScene
         glow.Transform.LocalPosition = new Vector3(-0.45f, 0.11f, 0f);
         glow.Transform.LocalRotation = MathX.Euler(90f, 0f, 0f);
 
+        // A little star circling over the table, leaving a ribbon.
+        var comet = scene.CreateObject("Comet");
+        Add(comet, Primitives.Sphere(0.07f, 12, 8), Color.FromHex("#FFF3C4"));
+        comet.GetComponent<MeshRenderer>()!.Material!.Emission = Color.FromHex("#FFD27A") * 0.6f;
+        comet.AddComponent<Orbiter>().Centre = new Vector3(0.2f, 1.1f, -0.6f);
+        var ribbon = comet.AddComponent<TrailRenderer>();
+        ribbon.Lifetime = 0.45f; ribbon.StartWidth = 0.1f; ribbon.EndWidth = 0f;
+        ribbon.StartColor = Orange.WithAlpha(0.9f); ribbon.EndColor = Lemon.WithAlpha(0f);
+
         var burst = scene.CreateObject("Confetti").AddComponent<ParticleEffect>();
         burst.Transform.Position = new Vector3(0f, 0.8f, -0.6f);
         burst.Shape = ParticleShape.Confetti;
@@ -271,6 +280,20 @@ public sealed class Spinner : Behaviour
 
     protected override void Update() =>
         Transform.Rotation = Quaternion.Concatenate(Transform.Rotation, MathX.Euler(0, DegreesPerSecond * Time.DeltaTime, 0));
+}
+
+/// <summary>Circles round a point, bobbing a little.</summary>
+public sealed class Orbiter : Behaviour
+{
+    public Vector3 Centre { get; set; }
+    public float Radius { get; set; } = 1.1f;
+    public float Speed { get; set; } = 2.2f;
+
+    protected override void Update()
+    {
+        float t = Time.Elapsed * Speed;
+        Transform.Position = Centre + new Vector3(MathF.Cos(t) * Radius, MathF.Sin(t * 2f) * 0.15f, MathF.Sin(t) * Radius * 0.6f);
+    }
 }
 
 /// <summary>The showcase's small show: the timer runs round, the hand bobs, the button pops confetti with a blip.</summary>

@@ -77,10 +77,9 @@ public sealed class AnimatorController
 /// the clip to components on the object implementing <see cref="IAnimationEventReceiver"/>.
 /// A transition with blend seconds cross-fades the local poses of the object and its children.
 /// </summary>
-public sealed class Animator : Component, ITickable
+public sealed class Animator : TickingComponent, ITickable
 {
     private AnimatorController? _controller;
-    private bool _registered;
 
     // Compiled view of the controller (rebuilt when it changes shape).
     private int _compiledStates = -1, _compiledParams = -1, _compiledTransitions = -1;
@@ -195,23 +194,6 @@ public sealed class Animator : Component, ITickable
     public event Action<string>? AnimationEvent;
 
     // ----- engine hooks --------------------------------------------------------------------------
-
-    internal override void EngineEnable()
-    {
-        if (_registered) return;
-        Runtime.RegisterTickable(this);
-        _registered = true;
-    }
-
-    internal override void EngineDisable() => Unregister();
-    internal override void EngineDestroy() => Unregister();
-
-    private void Unregister()
-    {
-        if (!_registered) return;
-        Runtime.UnregisterTickable(this);
-        _registered = false;
-    }
 
     internal override void EngineCopyFrom(Component source, CloneMap map)
     {

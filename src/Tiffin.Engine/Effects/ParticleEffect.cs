@@ -29,14 +29,13 @@ public struct Particle
 /// Particles live in a buffer allocated once; random numbers come from the game's seeded source,
 /// so a run replays.
 /// </summary>
-public sealed class ParticleEffect : Component, ITickable
+public sealed class ParticleEffect : TickingComponent, ITickable
 {
     private Particle[] _particles = [];
     private int _count;
     private bool _emitting;
     private bool _pendingBurst;
     private bool _everPlayed;
-    private bool _registered;
     private bool _playOnAwake;
     private float _elapsed;
     private float _rateAccumulator;
@@ -155,23 +154,6 @@ public sealed class ParticleEffect : Component, ITickable
         EnsureBuffer();
         // A system that plays on creation takes its child systems with it.
         if (_playOnAwake && !_everPlayed) Play();
-    }
-
-    internal override void EngineEnable()
-    {
-        if (_registered) return;
-        Runtime.RegisterTickable(this);
-        _registered = true;
-    }
-
-    internal override void EngineDisable() => Unregister();
-    internal override void EngineDestroy() => Unregister();
-
-    private void Unregister()
-    {
-        if (!_registered) return;
-        Runtime.UnregisterTickable(this);
-        _registered = false;
     }
 
     internal override void EngineCopyFrom(Component source, CloneMap map)

@@ -7,11 +7,10 @@ namespace Tiffin.Engine;
 /// position whenever it has moved at least <see cref="MinVertexDistance"/>, ages the points and
 /// drops those older than <see cref="Lifetime"/>. The point buffer is allocated once.
 /// </summary>
-public sealed class TrailRenderer : Component, ITickable
+public sealed class TrailRenderer : TickingComponent, ITickable
 {
     private (Vector3 Point, float Age)[] _points = [];
     private int _count;
-    private bool _registered;
 
     /// <summary>Seconds a point lives.</summary>
     public float Lifetime { get; set; } = 0.25f;
@@ -35,23 +34,6 @@ public sealed class TrailRenderer : Component, ITickable
     public Color ColorAt(float age) => Color.Lerp(StartColor, EndColor, age / MathF.Max(Lifetime, 1e-6f));
 
     internal override void EngineAwake() => EnsureBuffer();
-
-    internal override void EngineEnable()
-    {
-        if (_registered) return;
-        Runtime.RegisterTickable(this);
-        _registered = true;
-    }
-
-    internal override void EngineDisable() => Unregister();
-    internal override void EngineDestroy() => Unregister();
-
-    private void Unregister()
-    {
-        if (!_registered) return;
-        Runtime.UnregisterTickable(this);
-        _registered = false;
-    }
 
     internal override void EngineCopyFrom(Component source, CloneMap map)
     {

@@ -60,6 +60,8 @@ public sealed partial class PhysicsWorld
     private readonly List<PhysicsBody> _massDirty = new();
     private readonly List<MeshCollider> _meshColliders = new();
     private int _nextColliderId;
+    /// <summary>A still, awake body was woken, moved or pushed: no island may go to sleep in the next step.</summary>
+    private bool _holdSleep;
     private Vector3 _gravity = new(0, -9.81f, 0);
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly Action<Arbiter> _onEndCollide;
@@ -90,6 +92,8 @@ public sealed partial class PhysicsWorld
         var w = new World
         {
             SubstepCount = 2,
+            // The same seed and input replay the same game, also across runs of the program.
+            SolveMode = SolveMode.Deterministic,
             Gravity = _gravity,
             BroadPhaseFilter = new PairFilter(this),
         };
@@ -106,6 +110,8 @@ public sealed partial class PhysicsWorld
         if (_world == null) return;
         Sync(true, dt);
         _stepIndex++;
+        _world.AllowDeactivation = !_holdSleep;
+        _holdSleep = false;
         _world.Step(dt, false);
         WriteBack();
         CollectTriggerEvents();
@@ -195,7 +201,11 @@ public sealed partial class PhysicsWorld
                 b.StepStartRotation = b.J.Orientation;
             }
         }
-        else b.FrozenPosition = pos;
+        else
+        {
+            if (!b.IsStatic && (pos != (Vector3)b.J.Position || rot != (Quaternion)b.J.Orientation)) Waking(b);
+            b.FrozenPosition = pos;
+        }
         b.J.Position = pos;
         b.J.Orientation = rot;
     }
@@ -223,8 +233,32 @@ public sealed partial class PhysicsWorld
         go.Transform.PhysicsWatched = watched;
     }
 
+    /// <summary>
+    /// Called before a body is woken, moved or pushed. The solver puts an island to sleep at the start of a
+    /// step when every body in it had been still for its deactivation time by the end of the step before.
+    /// Waking a sleeping body wakes its island again, but a request on a body that is still awake only
+    /// restarts that body's own still time, which the island's verdict from the last step does not see: a
+    /// body whose still time ran out in the last step would be asleep one step after the request, the push
+    /// lost, and an item let go from a hold left hanging in the air. So a request on an awake, still body
+    /// keeps every island awake through the next step (those that were due to sleep do so one step later);
+    /// a moving body's island is kept awake by the body itself.
+    /// </summary>
+    internal void Waking(PhysicsBody b)
+    {
+        if (_holdSleep || b.IsStatic || b.Index < 0 || !b.J.IsActive) return;
+        var j = b.J;
+        bool still;
+        if (b.IsKinematic) still = j.Velocity == JVector.Zero && j.AngularVelocity == JVector.Zero;
+        else
+        {
+            var (angular, linear) = j.DeactivationThreshold;
+            still = j.Velocity.LengthSquared() < linear * linear && j.AngularVelocity.LengthSquared() < angular * angular;
+        }
+        if (still) _holdSleep = true;
+    }
+
     /// <summary>Gives a kinematic body the velocity that brings it to its transform by the end of the step.</summary>
-    private static void DriveKinematic(PhysicsBody b, float dt)
+    private void DriveKinematic(PhysicsBody b, float dt)
     {
         var j = b.J;
         if (b.HasStepStart)
@@ -243,6 +277,7 @@ public sealed partial class PhysicsWorld
         if (dq.W < 0) dq = -dq;
         if (d.LengthSquared() > KinematicJump * KinematicJump || dq.W < 0.7f)
         {
+            Waking(b);
             j.Position = target;
             j.Orientation = targetRot;
             j.Velocity = JVector.Zero;
@@ -258,6 +293,7 @@ public sealed partial class PhysicsWorld
             float angle = 2f * MathF.Atan2(sinHalf, dq.W);
             ang = axis * (angle / (sinHalf * dt));
         }
+        if (lin != Vector3.Zero || ang != Vector3.Zero) Waking(b);
         j.Velocity = lin;
         j.AngularVelocity = ang;
     }
@@ -429,7 +465,9 @@ public sealed partial class PhysicsWorld
     {
         b.FrozenPosition = b.J.Position;
         ApplyConstraints(b);
-        if (b.IsDynamic) b.J.SetActivationState(true);
+        if (!b.IsDynamic) return;
+        Waking(b);
+        b.J.SetActivationState(true);
     }
 
     private static void ApplyConstraints(PhysicsBody b)
@@ -450,6 +488,7 @@ public sealed partial class PhysicsWorld
     {
         var rb = b.Component!;
         var j = b.J;
+        Waking(b);
         b.IsKinematic = rb.IsKinematic;
         b.HasStepStart = false;
         _kinematic.Remove(b);
@@ -642,6 +681,7 @@ public sealed partial class PhysicsWorld
     {
         var b = c.Body;
         if (b == null) return;
+        Waking(b);
         RemoveShapes(c);
         b.Colliders.Remove(c);
         MarkMassDirty(b);
@@ -685,6 +725,7 @@ public sealed partial class PhysicsWorld
 
     private void RebuildShapes(Collider c)
     {
+        Waking(c.Body!);
         RemoveShapes(c);
         BuildShapes(c);
         c.Body!.MovedStep = _stepIndex + 1;

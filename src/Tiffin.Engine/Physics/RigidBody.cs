@@ -110,7 +110,9 @@ public sealed class RigidBody : Component
         set
         {
             _velocity = value;
-            if (Body is { IsDynamic: true }) Body.J.Velocity = value;
+            if (Body is not { IsDynamic: true }) return;
+            Runtime.Physics.Waking(Body);
+            Body.J.Velocity = value;
         }
     }
 
@@ -120,7 +122,9 @@ public sealed class RigidBody : Component
         set
         {
             _angularVelocity = value;
-            if (Body is { IsDynamic: true }) Body.J.AngularVelocity = value;
+            if (Body is not { IsDynamic: true }) return;
+            Runtime.Physics.Waking(Body);
+            Body.J.AngularVelocity = value;
         }
     }
 
@@ -151,6 +155,7 @@ public sealed class RigidBody : Component
             return;
         }
         if (!Body.IsDynamic) return;
+        Runtime.Physics.Waking(Body);
         var j = Body.J;
         JVector f;
         switch (mode)
@@ -165,6 +170,7 @@ public sealed class RigidBody : Component
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (Body is not { IsDynamic: true }) return;
+        Runtime.Physics.Waking(Body);
         var j = Body.J;
         switch (mode)
         {
@@ -187,7 +193,12 @@ public sealed class RigidBody : Component
     public void MovePosition(Vector3 position) => Transform.Position = position;
     public void MoveRotation(Quaternion rotation) => Transform.Rotation = rotation;
     public void Sleep() => Body?.J.SetActivationState(false);
-    public void WakeUp() => Body?.J.SetActivationState(true);
+    public void WakeUp()
+    {
+        if (Body == null) return;
+        Runtime.Physics.Waking(Body);
+        Body.J.SetActivationState(true);
+    }
 
     private void Apply() { if (Body != null) PhysicsWorld.ApplySettings(Body); }
 

@@ -20,12 +20,12 @@ public sealed class PlayThroughTests : IDisposable
 
     private sealed record Run(Runtime Runtime, ContentRun Content);
 
-    private Run Start(int? levels, string? report = null, bool autoplay = true)
+    private Run Start(int? levels, string? report = null, bool autoplay = true, string? script = null)
     {
         var runtime = new Runtime(new RuntimeOptions { Strict = true, DataDirectory = _dir });
         var content = GameContent.Setup(runtime, new ContentSettings
         {
-            Headless = true, Autoplay = autoplay, Levels = levels, ReportPath = report,
+            Headless = true, Autoplay = autoplay, Levels = levels, ReportPath = report, ScriptPath = script,
         });
         runtime.Scenes.LoadScene(content.StartScene);
         return new Run(runtime, content);
@@ -115,5 +115,33 @@ public sealed class PlayThroughTests : IDisposable
         Play(run, 5);
         Assert.Equal("lvl 1 (Main)", run.Runtime.Scenes.ActiveScene!.Name);
         Assert.Equal(5, Tiffin.Game.ProgressLoader.CurrentLevel);
+    }
+
+    [Fact]
+    public void A_script_plays_the_first_moves_of_level_one_by_name()
+    {
+        Directory.CreateDirectory(_dir);
+        var script = Path.Combine(_dir, "steps.json");
+        File.WriteAllText(script, """
+            [
+              {"do": "wait", "seconds": 3.5},
+              {"do": "tap", "x": 540, "y": 1450},
+              {"do": "wait", "seconds": 1.5},
+              {"do": "tap", "target": "Button_Box_1"},
+              {"do": "wait", "seconds": 0.7},
+              {"do": "tap", "target": "Button_Confirm"},
+              {"do": "tap", "x": 540, "y": 1450},
+              {"do": "wait", "seconds": 2.5},
+              {"do": "drag", "target": "Food_Apple_1", "to": "Compartment_1_1"},
+              {"do": "drag", "target": "Food_Apple_2", "to": "Compartment_1_2"}
+            ]
+            """);
+        var run = Start(levels: null, autoplay: false, script: script);
+        Play(run, 900);
+        var report = run.Content.Session!.BuildReport();
+        var events = report["events"]!.AsArray().Select(e => (string)e!).ToList();
+        Assert.Contains(events, e => e.EndsWith("box chosen"));
+        Assert.Equal(2, events.Count(e => e.EndsWith("correct Apple")));
+        Assert.Empty(report["automation_failures"]!.AsArray());
     }
 }
