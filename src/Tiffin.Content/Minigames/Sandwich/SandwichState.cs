@@ -35,6 +35,17 @@ public sealed class SandwichState : Behaviour
     /// <summary>True once the board's overlay has faded away and the player can play.</summary>
     public bool IsPlayable => Fade == null || Fade.Color.A < 0.05f;
 
+    /// <summary>True while a bottle is held over the table.</summary>
+    public bool IsSqueezing
+    {
+        get
+        {
+            foreach (var bottle in Bottles.Values)
+                if (bottle._isSpraing) return true;
+            return false;
+        }
+    }
+
     /// <summary>How many parts of the recipe the board has counted so far.</summary>
     public int Counted => Return?._counter ?? 0;
 
