@@ -171,13 +171,13 @@ public static class SandwichModels
     /// <summary>The chopping board: light wood with a darker edge and a handle on the right; its top is at y = 0.08.</summary>
     public static Mesh Board() => Cached("chopping board", b =>
     {
-        b.With(C("#C8915C"), V(0, 0.035f, 0)).RoundedSlab(V(1.9f, 0.07f, 1.35f), 0.2f);
-        b.With(C("#E8BC86"), V(0, 0.075f, 0)).RoundedSlab(V(1.84f, 0.01f, 1.29f), 0.18f);
-        b.With(C("#C8915C"), V(1.06f, 0.04f, 0)).RoundedSlab(V(0.3f, 0.08f, 0.34f), 0.12f);
-        b.With(C("#8A5A33"), V(1.1f, 0.081f, 0)).Disc(0.05f, 14);
+        b.With(C("#C8915C"), V(0, 0.035f, 0)).RoundedSlab(V(1.7f, 0.07f, 1.15f), 0.18f);
+        b.With(C("#E8BC86"), V(0, 0.075f, 0)).RoundedSlab(V(1.64f, 0.01f, 1.09f), 0.16f);
+        b.With(C("#C8915C"), V(0.95f, 0.04f, 0)).RoundedSlab(V(0.28f, 0.08f, 0.3f), 0.11f);
+        b.With(C("#8A5A33"), V(0.99f, 0.081f, 0)).Disc(0.045f, 14);
         // Grain lines.
         for (int i = 0; i < 5; i++)
-            b.With(C("#DDAE78"), V(-0.3f + i * 0.17f, 0.0805f, -0.45f + (i % 3) * 0.38f)).Box(V(0.9f, 0.001f, 0.012f));
+            b.With(C("#DDAE78"), V(-0.3f + i * 0.15f, 0.0805f, -0.38f + (i % 3) * 0.33f)).Box(V(0.8f, 0.001f, 0.012f));
     });
 
     /// <summary>A squeeze bottle standing on y = 0, its nozzle up: body, label, shoulder and pointed cap.</summary>

@@ -19,8 +19,10 @@ public static class SandwichScene
 {
     /// <summary>Where the board's kitchen stands in the world, well away from a level's.</summary>
     public static readonly Vector3 Origin = new(30f, 0f, 0f);
-    public static readonly Vector3 BoardAt = new(0f, 0f, 0.5f);
+    public static readonly Vector3 BoardAt = new(0f, 0f, 0.58f);
     public const float BoardTop = 0.08f;
+    /// <summary>The board's width (x) and depth (z).</summary>
+    public static readonly Vector2 BoardSize = new(1.7f, 1.15f);
     /// <summary>The height at which carried food crosses the board.</summary>
     public const float FlyingHeight = 1.1f;
     /// <summary>The height a held bottle lifts to (its middle).</summary>
@@ -32,8 +34,8 @@ public static class SandwichScene
     public const float CameraDepth = 10f;
     public const int CanvasOrder = 10;
 
-    public static readonly Vector3 CameraPosition = new(0f, 6.0f, -3.75f);
-    public static readonly Vector3 CameraLooksAt = new(0f, 0f, 0.3f);
+    public static readonly Vector3 CameraPosition = new(0f, 5.4f, -3.9f);
+    public static readonly Vector3 CameraLooksAt = new(0f, 0f, -0.05f);
     public const float FieldOfView = 46f;
 
     /// <summary>Registers a board scene for every recipe (names already taken are left alone).</summary>
@@ -68,11 +70,11 @@ public static class SandwichScene
         // The board and the volume above it where the sandwich is built.
         var board = Prefab.Model(scene, "Board", null, SandwichModels.Board(), Prefab.Surface(0.2f), W(BoardAt));
         board.Layer = Prefab.PropsLayer;
-        Prefab.Solid(board, new Vector3(0, BoardTop / 2, 0), new Vector3(1.9f, BoardTop, 1.35f));
+        Prefab.Solid(board, new Vector3(0, BoardTop / 2, 0), new Vector3(BoardSize.X, BoardTop, BoardSize.Y));
         state.Board = board.Transform;
         var volume = Prefab.Empty(scene, "BoardVolume", null, W(BoardAt));
         volume.Layer = 2; // never in the way of a ray
-        Prefab.Solid(volume, new Vector3(0, 0.9f, 0), new Vector3(1.9f, 1.8f, 1.35f), trigger: true);
+        Prefab.Solid(volume, new Vector3(0, 0.9f, 0), new Vector3(BoardSize.X, 1.8f, BoardSize.Y), trigger: true);
 
         var moverObject = scene.CreateObject("FoodMover");
         var mover = moverObject.AddComponent<FoodMover>();
@@ -86,8 +88,8 @@ public static class SandwichScene
 
         // Sauce bottles behind the board; each lays its drops into its own line.
         var templates = scene.CreateObject("Templates");
-        var mustard = BuildBottle(scene, state, FoodType.Mustard, new Vector3(-0.45f, 0, 1.75f), camera, breads, templates.Transform);
-        var ketchup = BuildBottle(scene, state, FoodType.Ketchup, new Vector3(0.45f, 0, 1.75f), camera, breads, templates.Transform);
+        var mustard = BuildBottle(scene, state, FoodType.Mustard, new Vector3(-0.45f, 0, 1.58f), camera, breads, templates.Transform);
+        var ketchup = BuildBottle(scene, state, FoodType.Ketchup, new Vector3(0.45f, 0, 1.58f), camera, breads, templates.Transform);
         templates.SetActive(false);
 
         var reactions = BuildReactions(scene);
@@ -114,6 +116,11 @@ public static class SandwichScene
         back._returnButton = ui.Return.GameObject;
         back._delayToReturn = 1.5f;
         state.Return = back;
+
+        var hints = scene.CreateObject("Hints").AddComponent<SandwichHints>();
+        hints._trigger = trigger;
+        hints._sprays = [mustard, ketchup];
+        hints._text = ui.Hint;
 
         var checklist = scene.CreateObject("ItemPlacerView").AddComponent<AdditionalItemPlacerView>();
         checklist._trigger = trigger;
@@ -152,11 +159,14 @@ public static class SandwichScene
 
     // ----- the table --------------------------------------------------------------------------
 
-    /// <summary>Where the pantry lies: two rows in front of the board, left to right.</summary>
+    /// <summary>Where the pantry lies: rows of three in front of the board, left to right (a short last row centred).</summary>
     public static Vector3 PantrySpot(int index)
     {
-        int row = index / 4, col = index % 4;
-        return new Vector3(-0.96f + col * 0.64f, 0f, -0.75f - row * 0.74f);
+        const int perRow = 3;
+        int row = index / perRow, col = index % perRow;
+        int inRow = Math.Min(perRow, SandwichRecipes.Pantry.Count - row * perRow);
+        float x = (col - (inRow - 1) / 2f) * 0.72f;
+        return new Vector3(x, 0f, -0.52f - row * 0.64f);
     }
 
     private static void BuildPantry(Scene scene, SandwichState state)
@@ -285,7 +295,8 @@ public static class SandwichScene
             p.SpreadDegrees = 12f;
             p.ShrinkOverLife = 0f;
             p.FadeStart = 0.6f;
-            p.SpinMax = 15f;
+            p.SpinMax = 12f;
+            p.StartTiltMax = 10f;
             p.Drag = 0.8f;
             return p;
         }
@@ -311,6 +322,7 @@ public static class SandwichScene
     {
         public required Button Return, Leave;
         public required Image Fade;
+        public required Text Hint;
     }
 
     private static Interface BuildInterface(Scene scene, SandwichState state, SandwichRecipe recipe)
@@ -339,7 +351,7 @@ public static class SandwichScene
         }
         icons.SetActive(false);
 
-        Ui.Label(scene, "Hint", canvas, Ui.At(540, 1515), "Drag food onto the board, then squeeze the sauce", 40, Palette.Ink, new Vector2(1000, 60));
+        var hint = Ui.Label(scene, "Hint", canvas, Ui.At(540, 1515), SandwichHints.LayText, 40, Palette.Ink, new Vector2(1000, 60));
 
         var leave = Ui.ActionButton(scene, "Button_Leave", canvas, Ui.At(150, 1845), "BACK", new Vector2(220, 100), Color.White);
         leave.GetComponentInChildren<Text>()!.Color = Palette.Ink;
@@ -351,7 +363,7 @@ public static class SandwichScene
         // The overlay the board fades in from, and out to before it hands the dish back; over everything.
         var fade = Ui.Panel(scene, "Fade", canvas, Vector3.Zero, new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight), Palette.Wall, Sprite.Rectangle, shadow: false);
         state.Fade = fade;
-        return new Interface { Return = back, Leave = leave, Fade = fade };
+        return new Interface { Return = back, Leave = leave, Fade = fade, Hint = hint };
     }
 
     /// <summary>An inactive model of a recipe part, turned to show its top, for checklist icons.</summary>
