@@ -79,6 +79,9 @@ public static class CookingStations
         transition._objectsToDisableOnMain = off;
     }
 
+    /// <summary>What a level switches off while one of its mini-games is up.</summary>
+    public static IReadOnlyList<GameObject> HiddenWhileCooking(SceneTransition transition) => transition._objectsToDisableOnMain;
+
     private static readonly Dictionary<string, Mesh> RawMeshes = new();
 
     // What lies on the plate before the dish is made: for a sandwich, bread with cheese, tomato and
