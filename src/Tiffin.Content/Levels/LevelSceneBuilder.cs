@@ -624,7 +624,7 @@ public sealed class LevelSceneBuilder
 
         if (row.Bonus)
         {
-            var offer = Ui.Panel(scene, "BonusOffer", canvas, Ui.At(540, 1000), new Vector2(880, 620), Color.White);
+            var offer = Ui.Panel(scene, "BonusOffer", canvas, Ui.At(540, 900), new Vector2(880, 620), Color.White);
             Ui.Label(scene, "Title", offer.Transform, new Vector3(0, 200, 0), "BONUS LEVEL!", 84, Palette.Action, new Vector2(840, 110));
             Ui.Label(scene, "Text", offer.Transform, new Vector3(0, 60, 0), "A sweet treat box, just for fun", 46, Palette.Ink, new Vector2(840, 80));
             parts.BonusPlay = Ui.ActionButton(scene, "Button_BonusPlay", offer.Transform, new Vector3(0, -160, 0), "PLAY", new Vector2(440, 160));
