@@ -1,9 +1,10 @@
 using Tiffin.Content.Levels;
+using Tiffin.Content.Minigames.Sandwich;
 using Tiffin.Engine;
 
 namespace Tiffin.Content;
 
-/// <summary>The game's scenes: every level of the level table, registered by name.</summary>
+/// <summary>The game's scenes: every level of the level table and the mini-games, registered by name.</summary>
 public static class TiffinContent
 {
     /// <summary>The scene a new game starts in.</summary>
@@ -20,6 +21,7 @@ public static class TiffinContent
             var level = row;
             runtime.Scenes.Register(level.Scene, scene => LevelSceneBuilder.Build(scene, level));
         }
+        SandwichScene.Register(runtime);
         return StartScene;
     }
 }

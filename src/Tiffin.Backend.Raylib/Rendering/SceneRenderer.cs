@@ -466,7 +466,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 cMin = Vector3.Min(cMin, lo); cMax = Vector3.Max(cMax, hi);
             }
         }
-        _shadowBatches.RemoveAll(b => b.Matrices.Count == 0);
+        for (int i = _shadowBatches.Count - 1; i >= 0; i--)
+        {
+            if (_shadowBatches[i].Matrices.Count > 0) continue;
+            Recycle(_shadowBatches[i]);
+            _shadowBatches.RemoveAt(i);
+        }
         if (cMin.X > cMax.X) return false;
         float x0 = MathF.Max(cMin.X, rMin.X), x1 = MathF.Min(cMax.X, rMax.X);
         float y0 = MathF.Max(cMin.Y, rMin.Y), y1 = MathF.Min(cMax.Y, rMax.Y);

@@ -7,8 +7,8 @@ namespace Tiffin.Content.Automation;
 /// <summary>
 /// Plays packing levels through the pointer only: it reads the level's state from its components,
 /// then taps and drags like a player — open with a tap, choose and confirm a box, open it, drag
-/// each needed item into a compartment that takes it, press Done when it is offered, take the
-/// skewer bonus when offered, and press next.
+/// each needed item into a compartment that takes it (cooking a dish in its mini-game first), press
+/// Done when it is offered, take the skewer bonus when offered, and press next.
 /// </summary>
 public sealed class LevelAutoplayer : IAutoplayer
 {
@@ -26,7 +26,14 @@ public sealed class LevelAutoplayer : IAutoplayer
     private Scene? _scene;
     private int _skewersPlaced;
 
-    public LevelAutoplayer(Runtime runtime) { _runtime = runtime; }
+    public LevelAutoplayer(Runtime runtime)
+    {
+        _runtime = runtime;
+        Sandwich = new SandwichAutoplayer(runtime);
+    }
+
+    /// <summary>Plays the sandwich board when it is the active scene.</summary>
+    public SandwichAutoplayer Sandwich { get; }
 
     /// <summary>What the player did, for reports and debugging.</summary>
     public List<string> Log { get; } = new();
@@ -51,6 +58,15 @@ public sealed class LevelAutoplayer : IAutoplayer
         {
             if (last.Item.IsAlive() && !last.Item.IsPlaced) _refusedDrops.Add((last.Item.GameObject, last.Sector));
             _lastDrop = null;
+        }
+        if (SandwichAutoplayer.Handles(scene))
+        {
+            var steps = Sandwich.Decide(scene, driver);
+            if (steps == null || steps.Count == 0) return;
+            Log.Add($"{_runtime.Time.FrameCount}: sandwich: {steps[0]}{(steps.Count > 1 ? $" (+{steps.Count - 1})" : "")}");
+            driver.EnqueueRange(steps);
+            _cooldown = 10;
+            return;
         }
         var step = Decide(scene, driver);
         if (step == null) return;
@@ -117,6 +133,10 @@ public sealed class LevelAutoplayer : IAutoplayer
             return TapObject(next);
         if (click is { _isAllowedToOpen: true, IsOpen: false }) return AutomationStep.TapAt(NeutralPoint);
         if (click is not { IsOpen: true }) return null;
+
+        // A dish the order needs is cooked first: its button takes the player to its mini-game.
+        if (Find<SceneTransition>(scene) is { IsInMiniGame: true }) return null;
+        if (ButtonCalling<SceneTransition>(scene) is { } cook) return TapObject(cook);
 
         // Packing.
         var move = NextMove(scene, chose.ChosenBox);

@@ -20,10 +20,13 @@ public sealed class LevelObserver : ISessionObserver
         _runtime = runtime;
         runtime.Scenes.SceneLoaded += Watch;
         foreach (var s in runtime.Scenes.LoadedScenes) Watch(s);
+        ListenForDishes();
     }
 
     public IReadOnlyList<string> Events => _events;
     public int CurrentLevelNumber => ProgressLoader.CurrentLevel;
+    /// <summary>True once a mini-game hands a dish back (cooked or not) with no level loaded to take it:
+    /// the mini-game was started on its own and its run is over.</summary>
     public bool StandaloneDishReturned { get; set; }
 
     /// <summary>Records a dish handed back by a mini-game (its food type).</summary>
@@ -100,8 +103,50 @@ public sealed class LevelObserver : ISessionObserver
 
     private void Add(string e) => _events.Add($"{_runtime.Time.FrameCount}: {e}");
 
+    // ----- dishes handed back ---------------------------------------------------------------------
+
+    /// <summary>(Re)subscribes to the four cooked-item events. A level empties them when it is
+    /// created, so this runs again for every scene that has begun; it never subscribes twice.</summary>
+    private void ListenForDishes()
+    {
+        CoockingFood.OnFoodCoocked -= OnCoockingFood;
+        CoockingFood.OnFoodCoocked += OnCoockingFood;
+        UserItemCoocker.OnFoodCoocked -= OnUserItem;
+        UserItemCoocker.OnFoodCoocked += OnUserItem;
+        UserItemCoocker.OnMultipleFoodCoocked -= OnMultipleUserItem;
+        UserItemCoocker.OnMultipleFoodCoocked += OnMultipleUserItem;
+        MacaronCoocker.OnFoodCoocked -= OnMacaron;
+        MacaronCoocker.OnFoodCoocked += OnMacaron;
+    }
+
+    private void OnCoockingFood(FoodType type, bool isCoocked) => DishReturned(type.ToString(), isCoocked);
+
+    private void OnMultipleUserItem(GameObject? reference, FoodType type, bool isReady) => DishReturned(type.ToString(), isReady);
+
+    private void OnMacaron(GameObject? reference, bool isCoocked) => DishReturned(nameof(FoodType.Macaron), isCoocked);
+
+    // The dish names no type: the level's receiver of that event knows what it makes.
+    private void OnUserItem(GameObject? reference, bool isCoocked)
+    {
+        string? type = null;
+        foreach (var c in _runtime.FindObjectsOfType<UserItemCoocker>())
+            if (IsLevelScene(c.GameObject.Scene!)) { type = c._readyType.ToString(); break; }
+        DishReturned(type ?? reference?.Name ?? "dish", isCoocked);
+    }
+
+    private void DishReturned(string type, bool isCoocked)
+    {
+        if (isCoocked) Cooked(type);
+        else Add($"left without cooking {type}");
+        bool levelLoaded = false;
+        foreach (var s in _runtime.Scenes.LoadedScenes)
+            if (s.IsLoaded && IsLevelScene(s)) { levelLoaded = true; break; }
+        if (!levelLoaded) StandaloneDishReturned = true;
+    }
+
     private void Watch(Scene scene)
     {
+        ListenForDishes();
         Add($"scene {scene.Name}");
         foreach (var stale in _enders.Keys.Where(k => !k.IsLoaded).ToList()) _enders.Remove(stale);
         _enders[scene] = InScene<LevelEnder>(scene);
@@ -117,5 +162,12 @@ public sealed class LevelObserver : ISessionObserver
         foreach (var d in InScene<Done>(scene)) d.OnDone.Add(() => Add("done pressed"), "report");
         foreach (var c in InScene<IngredientCounter>(scene)) c.OnAllIngredientsAdded.Add(() => Add("all ingredients"), "report");
         foreach (var l in InScene<LevelEnder>(scene)) l.OnLevelCompleted += () => Add("level completed");
+        foreach (var t in InScene<AdditionalTrigger>(scene))
+        {
+            var name = t.GameObject.Name;
+            t.OnCorrectItemAdded += f => Add($"{name}: correct {f}");
+            t.OnWrongItemAdded += () => Add($"{name}: wrong item");
+            t.OnItemRemoved += f => Add($"{name}: removed {f}");
+        }
     }
 }

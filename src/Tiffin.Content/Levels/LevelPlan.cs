@@ -21,8 +21,8 @@ public static class LevelPlan
     /// <summary>Flat snacks a special compartment lays out side by side.</summary>
     public const int SpecialRowCapacity = 5;
 
-    /// <summary>Every item the player can pack, in the order the builder lays them out: the food
-    /// on the table, then one of each dish cooked in a mini-game.</summary>
+    /// <summary>Every item the player can pack, in the order the builder lays them out (a dish made
+    /// in a mini-game is listed on the table too: it waits there, hidden, until it is cooked).</summary>
     public static List<PlanItem> TableItems(LevelRow row)
     {
         var list = new List<PlanItem>();
@@ -32,11 +32,6 @@ public static class LevelPlan
             bool huge = t.Size == null ? spec.Huge : t.Size == "Huge";
             int space = t.Space ?? spec.Space;
             for (int i = 0; i < t.Count; i++) list.Add(new PlanItem(list.Count, t.Type, huge, space));
-        }
-        foreach (var c in row.Cooking)
-        {
-            var spec = FoodCatalog.Get(c.Dish);
-            list.Add(new PlanItem(list.Count, c.Dish, spec.Huge, spec.Space));
         }
         return list;
     }

@@ -16,7 +16,8 @@ namespace Tiffin.Content.Levels;
 /// </summary>
 public sealed class LevelSceneBuilder
 {
-    public const float FlyingHeight = 1.5f;
+    // Lower than the usual 1.5, so a carried item stays close above the finger while clearing the boxes.
+    public const float FlyingHeight = 1.1f;
 
     private readonly LevelRow _row;
     private readonly bool _isStartScene;
@@ -121,7 +122,6 @@ public sealed class LevelSceneBuilder
         var platesScalerObject = Logic("PlatesScaler");
         var platesScaler = platesScalerObject.AddComponent<ObjectScaler>();
         BuildTable(state, platesScaler);
-        BuildCookingPlates(state, platesScaler);
 
         // Checklist icons are drawn from models that stay out of the scene's view.
         var icons = scene.CreateObject("Icons");
@@ -306,29 +306,6 @@ public sealed class LevelSceneBuilder
         counter.OnAllIngredientsAdded.Add(banner, b => b.BoxClosed(), "PackedBanner.BoxClosed");
         counter.OnAllIngredientsAdded.Add(skewers, s => s.BoxClosed(), "Skewers.BoxClosed");
 
-        // Mini-games: the level fades out, the mini-game comes in on top, and its dish comes back.
-        var transition = Logic("SceneTransition").AddComponent<SceneTransition>();
-        transition._levelLoader = loader;
-        transition._transition = ui.Fade;
-        transition._objectsToDisableOnMain = [ui.Canvas, camera.GameObject, foodMoverObject];
-        if (_cooking.Count > 0)
-        {
-            var cookingObject = Logic("CoockingFood");
-            var cookingFood = cookingObject.AddComponent<CoockingFood>();
-            foreach (var (button, cooking) in ui.CookButtons)
-            {
-                var dish = Logic($"Cooking_{cooking.Row.Dish}").AddComponent<CoockingFoodIngredients>();
-                dish._readyFoodType = Enum.Parse<FoodType>(cooking.Row.Dish);
-                dish._coockingButton = button.GameObject;
-                dish._coockedFood = cooking.Dish;
-                dish._ingredients = new List<GameObject>(cooking.Raw);
-                cookingFood._coockingList.Add(dish);
-                string miniGame = cooking.Row.Scene;
-                button.OnClick.Add(transition, t => t.ChangeScene(miniGame), $"SceneTransition.ChangeScene({miniGame})");
-                platesScaler._objectsToScale.Add(button.GameObject);
-            }
-        }
-
         // Buttons.
         for (int i = 0; i < ui.BoxButtonsInOrder.Count; i++)
         {
@@ -369,6 +346,9 @@ public sealed class LevelSceneBuilder
         ambientSource.Volume = 0.3f;
         ambientSource.PlayOnAwake = true;
         ambient._source = ambientSource;
+
+        // Dishes cooked in a mini-game: their stations on the table and the trip to the mini-game.
+        CookingStations.Build(scene, row, state, platesScaler, loader);
     }
 
     // ----- the table -------------------------------------------------------------------------
@@ -399,7 +379,7 @@ public sealed class LevelSceneBuilder
     private void BuildTable(LevelState state, ObjectScaler scaler)
     {
         var row = _row;
-        var plates = PlatePositions(row.Table.Count + row.Cooking.Count);
+        var plates = PlatePositions(row.Table.Count);
         var plateMesh = Kitchen.PlateMesh();
         var counts = new Dictionary<string, int>();
         for (int g = 0; g < row.Table.Count; g++)
@@ -428,74 +408,6 @@ public sealed class LevelSceneBuilder
                 scaler._objectsToScale.Add(item);
                 state.TableFood.Add(item.GetComponent<PlacableItem>()!);
             }
-        }
-    }
-
-    /// <summary>A dish cooked in a mini-game: its raw ingredients on a plate, its cooking button, and
-    /// the finished dish waiting, hidden, to take their place.</summary>
-    private sealed class CookingParts
-    {
-        public required CookingRow Row;
-        public required Vector3 Plate;
-        public required List<GameObject> Raw;
-        public required GameObject Dish;
-    }
-
-    private readonly List<CookingParts> _cooking = new();
-
-    private void BuildCookingPlates(LevelState state, ObjectScaler scaler)
-    {
-        var row = _row;
-        var plates = PlatePositions(row.Table.Count + row.Cooking.Count);
-        var plateMesh = Kitchen.PlateMesh();
-        for (int c = 0; c < row.Cooking.Count; c++)
-        {
-            var cooking = row.Cooking[c];
-            var at = plates[row.Table.Count + c];
-            var plate = Prefab.Model(_scene, $"CookPlate_{cooking.Dish}", null, plateMesh, Prefab.Surface(0.4f), at);
-            plate.Layer = Prefab.PropsLayer;
-            Prefab.Solid(plate, new Vector3(0, 0.02f, 0), new Vector3(0.84f, 0.04f, 0.84f));
-            plate.SetActive(false);
-            scaler._objectsToScale.Add(plate);
-
-            var raw = Prefab.Model(_scene, $"Raw_{cooking.Dish}", null, RawIngredients(cooking.Dish), Prefab.Surface(0.35f), at + new Vector3(0, 0.045f, 0));
-            raw.SetActive(false);
-            scaler._objectsToScale.Add(raw);
-
-            var spec = FoodCatalog.Get(cooking.Dish);
-            var mesh = FoodModels.For(cooking.Dish);
-            var dish = FoodItem.Create(_scene, $"Food_{cooking.Dish}_Cooked", null, cooking.Dish, spec.Huge ? FoodSize.Huge : FoodSize.Small, spec.Space,
-                at + new Vector3(0, 0.045f + mesh.Bounds.Size.Y / 2 + 0.002f, 0));
-            dish.SetActive(false);
-            state.TableFood.Add(dish.GetComponent<PlacableItem>()!);
-            _cooking.Add(new CookingParts { Row = cooking, Plate = at, Raw = [raw], Dish = dish });
-        }
-    }
-
-    private static readonly Dictionary<string, Mesh> RawMeshes = new();
-
-    // What lies on the plate before the dish is made: for a sandwich, bread with cheese, tomato and
-    // lettuce beside it; for anything else a mixing bowl.
-    private static Mesh RawIngredients(string dish)
-    {
-        lock (RawMeshes)
-        {
-            if (RawMeshes.TryGetValue(dish, out var m)) return m;
-            var b = new ModelBuilder();
-            if (dish == "Sandwich")
-            {
-                b.With(Color.FromHex("#E9C087"), new Vector3(-0.12f, 0.03f, 0.02f), new Vector3(0, 12, 0)).RoundedSlab(new Vector3(0.3f, 0.05f, 0.28f), 0.05f);
-                b.With(Color.FromHex("#C58B4E"), new Vector3(-0.1f, 0.08f, 0f), new Vector3(0, -8, 0)).RoundedSlab(new Vector3(0.3f, 0.05f, 0.28f), 0.05f);
-                b.With(Color.FromHex("#F6C945"), new Vector3(0.17f, 0.02f, 0.12f), new Vector3(0, 20, 0)).Box(new Vector3(0.16f, 0.03f, 0.14f));
-                b.With(Color.FromHex("#E8452C"), new Vector3(0.18f, 0.03f, -0.1f)).Sphere(new Vector3(0.07f, 0.05f, 0.07f));
-                b.With(Color.FromHex("#6CC24A"), new Vector3(0.02f, 0.015f, -0.2f), new Vector3(0, 30, 0)).Sphere(new Vector3(0.1f, 0.015f, 0.07f));
-            }
-            else
-            {
-                b.With(Color.FromHex("#F2F2F2"), new Vector3(0, 0.08f, 0)).Cylinder(0.12f, 0.22f, 0.16f, 20);
-                b.With(Color.FromHex("#E9C087"), new Vector3(0, 0.15f, 0)).Sphere(new Vector3(0.18f, 0.04f, 0.18f));
-            }
-            return RawMeshes[dish] = b.Build($"raw {dish}");
         }
     }
 
@@ -595,8 +507,6 @@ public sealed class LevelSceneBuilder
         public Button? BonusPlay;
         public GameObject? Skip;
         public required Image Fade;
-        public required GameObject Canvas;
-        public required List<(Button Button, CookingParts Cooking)> CookButtons;
     }
 
     private InterfaceParts BuildInterface(Scene scene, LevelRow row, Dictionary<string, GameObject> iconModels, SoundLibrary sounds)
@@ -709,22 +619,12 @@ public sealed class LevelSceneBuilder
             ButtonSets = sets, BoxButtons = byKey, BoxButtonsInOrder = inOrder,
             Confirm = confirm, Done = done, NextLevel = nextLevel, Packed = packed.GameObject, EndPanel = end.GameObject, EndView = view,
             SkewersPanel = skewersPanel.GameObject, SkewersPlay = skewersPlay, SkewersNoThanks = skewersNoThanks, SkewersDone = skewersDone,
-            Fade = null!, Canvas = canvas.GameObject, CookButtons = new(),
+            Fade = null!,
         };
-
-        // A cooking button under each dish's plate: it opens the mini-game that makes the dish.
-        foreach (var cooking in _cooking)
-        {
-            var below = Framing.InView(cooking.Plate + new Vector3(0, 0, -0.45f));
-            var button = Ui.ActionButton(scene, $"Button_Cook_{cooking.Row.Dish}", canvas, new Vector3(below.X - 540, below.Y - 960 - 40, 0), "MAKE",
-                new Vector2(230, 100));
-            button.GameObject.SetActive(false);
-            parts.CookButtons.Add((button, cooking));
-        }
 
         if (row.Bonus)
         {
-            var offer = Ui.Panel(scene, "BonusOffer", canvas, Ui.At(540, 1000), new Vector2(880, 620), Color.White);
+            var offer = Ui.Panel(scene, "BonusOffer", canvas, Ui.At(540, 900), new Vector2(880, 620), Color.White);
             Ui.Label(scene, "Title", offer.Transform, new Vector3(0, 200, 0), "BONUS LEVEL!", 84, Palette.Action, new Vector2(840, 110));
             Ui.Label(scene, "Text", offer.Transform, new Vector3(0, 60, 0), "A sweet treat box, just for fun", 46, Palette.Ink, new Vector2(840, 80));
             parts.BonusPlay = Ui.ActionButton(scene, "Button_BonusPlay", offer.Transform, new Vector3(0, -160, 0), "PLAY", new Vector2(440, 160));

@@ -34,12 +34,12 @@ public static class FoodCatalog
         new("Juice", false, 2, new(0.2f, 0.34f, 0.14f), "juice"),
         new("CocaCola", false, 2, new(0.2f, 0.36f, 0.2f), "cola"),
         new("Sandwich", true, 2, new(0.46f, 0.22f, 0.42f), "sandwich"),
-        new("Banana", true, 2, new(0.6f, 0.16f, 0.2f), "banana"),
+        new("Banana", true, 2, new(0.26f, 0.13f, 0.55f), "banana"),
         new("Rice", true, 2, new(0.4f, 0.36f, 0.2f), "rice ball"),
         new("HotDog", true, 2, new(0.56f, 0.18f, 0.22f), "hot dog"),
         new("Croissants", true, 2, new(0.52f, 0.18f, 0.28f), "croissant"),
         new("Pizza", true, 2, new(0.5f, 0.06f, 0.42f), "pizza slice"),
-        new("Decorations", false, 1, new(0.06f, 0.7f, 0.06f), "skewer"),
+        new("Decorations", false, 1, new(0.1f, 0.72f, 0.1f), "skewer"),
     }.ToDictionary(s => s.Type, StringComparer.Ordinal);
 
     public static IEnumerable<FoodSpec> All => Specs.Values;

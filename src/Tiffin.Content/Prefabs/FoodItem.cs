@@ -12,9 +12,12 @@ namespace Tiffin.Content.Prefabs;
 /// </summary>
 public static class FoodItem
 {
-    public static GameObject Create(Scene scene, string name, Transform? parent, string type, FoodSize size, int space, Vector3 position, float yaw = 0f)
+    public static GameObject Create(Scene scene, string name, Transform? parent, string type, FoodSize size, int space, Vector3 position, float yaw = 0f) =>
+        Create(scene, name, parent, FoodModels.For(type), Enum.Parse<FoodType>(type), size, space, position, yaw);
+
+    /// <summary>A draggable item drawn with its own mesh (ingredients that only a mini-game uses).</summary>
+    public static GameObject Create(Scene scene, string name, Transform? parent, Mesh mesh, FoodType type, FoodSize size, int space, Vector3 position, float yaw = 0f)
     {
-        var mesh = FoodModels.For(type);
         var go = Prefab.Model(scene, name, parent, mesh, Prefab.Surface(0.35f), position, new Vector3(0, yaw, 0));
         var body = go.AddComponent<RigidBody>();
         body.Mass = 1f;
@@ -27,7 +30,7 @@ public static class FoodItem
         collider.Friction = 0.9f;
         go.AddComponent<Food>();
         var item = go.AddComponent<PlacableItem>();
-        item._type = Enum.Parse<FoodType>(type);
+        item._type = type;
         item._size = size;
         item._space = space;
         return go;

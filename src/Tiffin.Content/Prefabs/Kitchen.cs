@@ -23,6 +23,8 @@ public static class Kitchen
         var root = scene.CreateObject("Kitchen");
         var table = Prefab.Model(scene, "Table", root.Transform, TableMesh(), Prefab.Surface(0.15f), Vector3.Zero);
         table.Layer = Prefab.TableLayer;
+        // The table only receives shadows; drawing it into the shadow map costs a full pass for nothing.
+        table.GetComponent<MeshRenderer>()!.CastShadows = false;
         float depth = TableBackZ - TableFrontZ;
         Prefab.Solid(table, new Vector3(0, -0.15f, (TableBackZ + TableFrontZ) / 2), new Vector3(TableHalfWidth * 2, 0.3f, depth));
         var room = Prefab.Model(scene, "Room", root.Transform, RoomMesh(), Prefab.Surface(0.05f), Vector3.Zero);

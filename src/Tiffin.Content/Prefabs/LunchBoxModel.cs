@@ -123,11 +123,11 @@ public static class LunchBoxModel
         quad.Color = color.WithAlpha(0.6f);
         quad.Size = size - new Vector2(0.02f, 0.02f);
         // The badge first: sprites draw in build order, the mark on top of it.
-        float s = MathF.Min(0.34f, MathF.Min(size.X, size.Y) * 0.75f);
+        float s = MathF.Min(0.26f, MathF.Min(size.X, size.Y) * 0.6f);
         var disc = Prefab.Empty(scene, "Badge", go.Transform, new Vector3(0, 0, -(WallHeight + 0.05f)));
         var bd = disc.AddComponent<SpriteRenderer>();
         bd.Sprite = Sprite.Circle;
-        bd.Color = color;
+        bd.Color = color.WithAlpha(0.9f);
         bd.Size = new Vector2(s * 1.35f, s * 1.35f);
         var icon = Prefab.Empty(scene, "Mark", go.Transform, new Vector3(0, 0, -(WallHeight + 0.06f)));
         var sr = icon.AddComponent<SpriteRenderer>();

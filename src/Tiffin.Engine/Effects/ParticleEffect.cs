@@ -69,6 +69,9 @@ public sealed class ParticleEffect : TickingComponent, ITickable
     public float EmitRadius { get; set; }
     /// <summary>Random spin, degrees per second either way.</summary>
     public float SpinMax { get; set; } = 180f;
+    /// <summary>Degrees either way from upright a particle may start turned; 180 (the default) is any way.
+    /// 0 throws upright particles (faces, icons).</summary>
+    public float StartTiltMax { get; set; } = 180f;
     /// <summary>Velocity lost per second (air drag).</summary>
     public float Drag { get; set; }
     public int MaxParticles { get; set; } = 200;
@@ -164,7 +167,7 @@ public sealed class ParticleEffect : TickingComponent, ITickable
         LifetimeMin = s.LifetimeMin; LifetimeMax = s.LifetimeMax; SpeedMin = s.SpeedMin; SpeedMax = s.SpeedMax;
         SizeMin = s.SizeMin; SizeMax = s.SizeMax; GravityScale = s.GravityScale; SpreadDegrees = s.SpreadDegrees;
         ShrinkOverLife = s.ShrinkOverLife; FadeStart = s.FadeStart; EmitRadius = s.EmitRadius; SpinMax = s.SpinMax;
-        Drag = s.Drag; MaxParticles = s.MaxParticles;
+        StartTiltMax = s.StartTiltMax; Drag = s.Drag; MaxParticles = s.MaxParticles;
         _playOnAwake = s._playOnAwake; // a copy plays on its own creation, fresh
     }
 
@@ -267,7 +270,7 @@ public sealed class ParticleEffect : TickingComponent, ITickable
             StartColor = colour,
             Size = size,
             StartSize = size,
-            Rotation = random.Range(0f, 360f),
+            Rotation = StartTiltMax >= 180f ? random.Range(0f, 360f) : random.Range(-StartTiltMax, StartTiltMax),
             AngularVelocity = random.Range(-SpinMax, SpinMax),
             Age = 0f,
             Lifetime = MathF.Max(1e-3f, random.Range(LifetimeMin, LifetimeMax)),

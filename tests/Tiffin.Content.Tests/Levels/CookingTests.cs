@@ -18,7 +18,7 @@ public sealed class CookingTests
         var row = new LevelRow
         {
             Scene = "Cooking Test", Customer = first.Customer, Boxes = first.Boxes, ButtonSets = first.ButtonSets,
-            Table = first.Table.Where(t => t.Type != "Sandwich").ToList(),
+            Table = first.Table,
             Cooking = [new CookingRow { Scene = MiniGame, Dish = "Sandwich" }],
             Checklist = first.Checklist, RequiredItemSize = first.RequiredItemSize, DoneCount = first.DoneCount,
             Tests = first.Tests, NextLevel = "Cooking Test",
@@ -55,6 +55,7 @@ public sealed class CookingTests
         OpenTheBoxAndGoCooking(runtime, driver);
         var canvas = state.Named("Canvas")!;
         Assert.False(canvas.ActiveSelf, "the level's interface is hidden while the mini-game runs");
+        Assert.False(state.Named("Kitchen")!.ActiveSelf, "the level's table is out of the shared physics world");
 
         CoockingFood.InvokeFoodCoocked(FoodType.Sandwich, true);
         runtime.Run(2);
@@ -62,8 +63,9 @@ public sealed class CookingTests
         Assert.Equal("Cooking Test", runtime.Scenes.ActiveScene?.Name);
         Assert.Single(runtime.Scenes.LoadedScenes);
         Assert.True(canvas.ActiveSelf);
-        Assert.True(state.Named("Food_Sandwich_Cooked")!.ActiveSelf);
-        Assert.False(state.Named("Raw_Sandwich")!.ActiveSelf);
+        Assert.True(state.Named("Kitchen")!.ActiveSelf);
+        Assert.True(state.Named("Food_Sandwich_1")!.ActiveSelf);
+        Assert.False(state.Named("CookingStation_Sandwich")!.ActiveSelf);
         Assert.False(state.Named("Button_Cook_Sandwich")!.ActiveSelf);
     }
 
@@ -77,8 +79,8 @@ public sealed class CookingTests
         runtime.Run(2);
 
         Assert.Single(runtime.Scenes.LoadedScenes);
-        Assert.False(state.Named("Food_Sandwich_Cooked")!.ActiveSelf);
-        Assert.True(state.Named("Raw_Sandwich")!.ActiveSelf);
+        Assert.False(state.Named("Food_Sandwich_1")!.ActiveSelf);
+        Assert.True(state.Named("CookingStation_Sandwich")!.ActiveSelf);
         Assert.True(state.Named("Button_Cook_Sandwich")!.ActiveSelf);
     }
 }

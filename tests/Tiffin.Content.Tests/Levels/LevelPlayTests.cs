@@ -84,6 +84,11 @@ public sealed class LevelPlayTests
         int level = ProgressLoader.CurrentLevel;
         Assert.True(p.WaitUntil(() => p.State.Named("EndPanel")!.ActiveSelf, 12f), "the end panel came up");
         Assert.Equal(level + 1, ProgressLoader.CurrentLevel);
+        // The customer carried the closed box away on the tray.
+        var tray = p.State.Named(Tiffin.Content.Prefabs.Customer.TrayName)!.Transform;
+        Assert.Equal("Hands", tray.Parent!.GameObject.Name);
+        Assert.True(tray.Position.X > 3f, $"the tray left with the customer (at {tray.Position})");
+        Assert.True(tray.Find("SpawnPoint/LunchBox")!.GameObject.ActiveInHierarchy, "the closed box rides on the tray");
         p.Wait(0.6f);
         p.Do(AutomationStep.Tap("Button_NextLevel"));
         p.Wait(0.2f);

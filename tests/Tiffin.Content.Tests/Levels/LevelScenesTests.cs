@@ -37,7 +37,7 @@ public sealed class LevelScenesTests
         runtime.Scenes.LoadSceneNow(sceneName);
         var state = LevelState.Current(runtime)!;
         static List<(string Name, System.Numerics.Vector2 At)> Seen(IEnumerable<Tiffin.Game.PlacableItem> items) =>
-            items.Select(f => (f.Name, Prefabs.Framing.InView(f.Transform.Position))).ToList();
+            items.Select(f => (f.Name, Tiffin.Content.Prefabs.Framing.InView(f.Transform.Position))).ToList();
         var food = Seen(state.TableFood);
         var skewers = Seen(state.SkewerItems);
         var buttons = runtime.FindObjectsOfType<Button>(includeInactive: true);

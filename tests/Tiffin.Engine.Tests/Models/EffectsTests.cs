@@ -112,6 +112,20 @@ public class EffectsTests
     }
 
     [Fact]
+    public void Upright_particles_start_within_their_tilt_and_others_any_way_round()
+    {
+        var runtime = NewRuntime();
+        var faces = runtime.CreateObject("faces").AddComponent<ParticleEffect>();
+        faces.StartTiltMax = 10f;
+        faces.SpinMax = 0f;
+        var confetti = runtime.CreateObject("confetti").AddComponent<ParticleEffect>();
+        faces.Emit(50);
+        confetti.Emit(50);
+        foreach (var p in faces.Particles) Assert.InRange(p.Rotation, -10f, 10f);
+        Assert.Contains(confetti.Particles.ToArray(), p => p.Rotation > 90f);
+    }
+
+    [Fact]
     public void The_same_seed_replays_the_same_particles()
     {
         Vector3[] Run(int seed)
