@@ -26,6 +26,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private ShaderProgram? _current;
     private bool _shadowsOn;
     private readonly ShaderProgram _depth;
+    private readonly bool _filtered;
     private readonly ShapeTextures _shapes;
     private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<GpuMesh, int> _lastUsed = new();
@@ -67,11 +68,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public SceneRenderer(ShapeTextures shapes)
     {
         _shapes = shapes;
-        _shadowed = new ShaderProgram("lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
         _plain = new ShaderProgram("lit without shadows", ShaderSources.LitVertex, ShaderSources.PlainFragment);
         _depth = new ShaderProgram("shadow depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         (_shadowFbo, _shadowDepth) = CreateDepthTarget();
         (_stillFbo, _stillDepth) = CreateDepthTarget();
+        // Let the texture unit compare and blend the shadow (one lookup a pixel instead of four);
+        // where the GL library cannot be reached, the shader does it by hand.
+        _filtered = SetDepthCompare(_shadowDepth, true) && SetDepthCompare(_stillDepth, true);
+        _shadowed = _filtered
+            ? new ShaderProgram("lit", ShaderSources.LitVertex, ShaderSources.LitFragmentFiltered)
+            : new ShaderProgram("lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
         _copyDepth = new ShaderProgram("depth copy", ShaderSources.CopyDepthVertex, ShaderSources.CopyDepthFragment);
         EnsureInstanceCapacity(4096);
     }
@@ -608,7 +614,37 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 Rlgl.EnableFramebuffer(_shadowFbo);
             }
         }
+        // The copy reads plain depth values, so the map stops comparing for it.
+        if (_filtered) SetDepthCompare(_stillDepth, false);
         CopyDepth(_stillDepth);
+        if (_filtered) SetDepthCompare(_stillDepth, true);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glTexParameteri")]
+    private static extern void GlTexParameteri(int target, int name, int value);
+    private const int GlTexture2D = 0x0DE1, GlMinFilter = 0x2801, GlMagFilter = 0x2800, GlLinear = 0x2601, GlNearest = 0x2600;
+    private const int GlWrapS = 0x2802, GlWrapT = 0x2803, GlClampToEdge = 0x812F;
+    private const int GlCompareMode = 0x884C, GlCompareFunc = 0x884D, GlCompareRefToTexture = 0x884E, GlNone = 0, GlLequal = 0x0203;
+
+    /// <summary>Turns the depth comparison (with a filtered result) of a depth texture on or off.
+    /// False when the GL library cannot be called.</summary>
+    private static bool SetDepthCompare(uint texture, bool on)
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture);
+        try
+        {
+            GlTexParameteri(GlTexture2D, GlCompareMode, on ? GlCompareRefToTexture : GlNone);
+            GlTexParameteri(GlTexture2D, GlCompareFunc, GlLequal);
+            GlTexParameteri(GlTexture2D, GlMinFilter, on ? GlLinear : GlNearest);
+            GlTexParameteri(GlTexture2D, GlMagFilter, on ? GlLinear : GlNearest);
+            GlTexParameteri(GlTexture2D, GlWrapS, GlClampToEdge);
+            GlTexParameteri(GlTexture2D, GlWrapT, GlClampToEdge);
+            return true;
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { return false; }
+        finally { Rlgl.DisableTexture(); }
     }
 
     /// <summary>Writes a depth texture into the bound depth buffer with one quad over the whole target.</summary>

@@ -108,6 +108,29 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>The same pixel with the comparison and the blend between the four nearest texels
+    /// done by the texture unit in one filtered lookup (the map compares depth itself).</summary>
+    public const string LitFragmentFiltered = """
+        #version 330
+        in vec3 vShadowPos;
+        in vec3 vSteady;
+        in vec3 vShaded;
+        in float vAlpha;
+
+        uniform sampler2DShadow uShadowMap;
+
+        out vec4 fragColor;
+
+        void main()
+        {
+            vec3 p = vShadowPos * 0.5 + 0.5;
+            float lit = 1.0;
+            if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
+                lit = texture(uShadowMap, vec3(p.xy, p.z - 0.0012));
+            fragColor = vec4(vSteady + vShaded * lit, vAlpha);
+        }
+        """;
+
     /// <summary>The same light without a shadow map (unlit surfaces, surfaces that take no shadow, lights without shadows).</summary>
     public const string PlainFragment = """
         #version 330
