@@ -392,9 +392,9 @@ public sealed class LevelSceneBuilder
             plate.SetActive(false);
             scaler._objectsToScale.Add(plate);
 
-            var spec = FoodCatalog.Get(entry.Type);
-            var size = (entry.Size ?? spec.Size) == "Huge" ? FoodSize.Huge : FoodSize.Small;
-            int space = entry.Space ?? spec.Space;
+            var traits = FoodCatalog.Get(entry.Type);
+            var size = (entry.Size ?? traits.Size) == "Huge" ? FoodSize.Huge : FoodSize.Small;
+            int space = entry.Space ?? traits.Space;
             var spots = SpotsOnPlate(entry.Count);
             var mesh = FoodModels.For(entry.Type);
             for (int k = 0; k < entry.Count; k++)
