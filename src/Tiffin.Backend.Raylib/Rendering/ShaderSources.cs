@@ -65,8 +65,8 @@ internal static class ShaderSources
             vSteady = base.rgb * ambient + uEmission + rim;
             vec3 h = normalize(l + v);
             float shininess = mix(12.0, 90.0, uGloss);
-            float spec = ndl > 0.0 ? pow(max(dot(n, h), 0.0), shininess) * uGloss * 0.55 : 0.0;
-            vShaded = base.rgb * (1.0 - uAmbient) * uLightColor * ndl + uLightColor * spec;
+            float specular = ndl > 0.0 ? pow(max(dot(n, h), 0.0), shininess) * uGloss * 0.55 : 0.0;
+            vShaded = base.rgb * (1.0 - uAmbient) * uLightColor * ndl + uLightColor * specular;
             // Push the lookup along the normal (more where the light grazes) so surfaces do not shadow themselves.
             float grazing = 1.0 - abs(dot(n, uLightDir));
             // The light's projection is orthographic: no division needed.

@@ -28,9 +28,9 @@ public static class LevelPlan
         var list = new List<PlanItem>();
         foreach (var t in row.Table)
         {
-            var spec = FoodCatalog.Get(t.Type);
-            bool huge = t.Size == null ? spec.Huge : t.Size == "Huge";
-            int space = t.Space ?? spec.Space;
+            var traits = FoodCatalog.Get(t.Type);
+            bool huge = t.Size == null ? traits.Huge : t.Size == "Huge";
+            int space = t.Space ?? traits.Space;
             for (int i = 0; i < t.Count; i++) list.Add(new PlanItem(list.Count, t.Type, huge, space));
         }
         return list;

@@ -392,9 +392,9 @@ public sealed class LevelSceneBuilder
             plate.SetActive(false);
             scaler._objectsToScale.Add(plate);
 
-            var spec = FoodCatalog.Get(entry.Type);
-            var size = (entry.Size ?? spec.Size) == "Huge" ? FoodSize.Huge : FoodSize.Small;
-            int space = entry.Space ?? spec.Space;
+            var traits = FoodCatalog.Get(entry.Type);
+            var size = (entry.Size ?? traits.Size) == "Huge" ? FoodSize.Huge : FoodSize.Small;
+            int space = entry.Space ?? traits.Space;
             var spots = SpotsOnPlate(entry.Count);
             var mesh = FoodModels.For(entry.Type);
             for (int k = 0; k < entry.Count; k++)
@@ -426,21 +426,8 @@ public sealed class LevelSceneBuilder
         return p;
     }
 
-    private static ParticleEffect BuildConfetti(Scene scene)
-    {
-        var go = Prefab.Empty(scene, "Confetti", null, new Vector3(0, 2.2f, BoxRig.BoxZ));
-        var p = go.AddComponent<ParticleEffect>();
-        p.Shape = ParticleShape.Confetti;
-        p.Palette = [Palette.Mint, Palette.Coral, Palette.Sky, Palette.Lemon, Palette.Action, Color.White];
-        p.Burst = 140;
-        p.SpeedMin = 2.5f; p.SpeedMax = 5.5f;
-        p.SizeMin = 0.06f; p.SizeMax = 0.12f;
-        p.LifetimeMin = 1.6f; p.LifetimeMax = 2.6f;
-        p.GravityScale = 0.35f;
-        p.SpreadDegrees = 55f;
-        p.MaxParticles = 200;
-        return p;
-    }
+    private static ParticleEffect BuildConfetti(Scene scene) =>
+        Prefab.Confetti(scene, null, new Vector3(0, 2.2f, BoxRig.BoxZ), burst: 140, speedMax: 5.5f, lifetimeMin: 1.6f, lifetimeMax: 2.6f, spreadDegrees: 55f);
 
     // ----- variants --------------------------------------------------------------------------
 

@@ -4,7 +4,7 @@ namespace Tiffin.Content.Prefabs;
 
 /// <summary>What the table needs to know of a food before it is modelled: its usual size and
 /// space, its footprint on the table and whether it is a drink or a flat snack.</summary>
-public sealed record FoodSpec(string Type, bool Huge, int Space, Vector3 Extent, string Label)
+public sealed record FoodTraits(string Type, bool Huge, int Space, Vector3 Extent, string Label)
 {
     public string Size => Huge ? "Huge" : "Small";
 }
@@ -12,7 +12,7 @@ public sealed record FoodSpec(string Type, bool Huge, int Space, Vector3 Extent,
 /// <summary>The foods the levels use, with their usual size and space.</summary>
 public static class FoodCatalog
 {
-    private static readonly Dictionary<string, FoodSpec> Specs = new List<FoodSpec>
+    private static readonly Dictionary<string, FoodTraits> Traits = new List<FoodTraits>
     {
         new("Apple", false, 1, new(0.34f, 0.36f, 0.34f), "apple"),
         new("Tomato", false, 1, new(0.32f, 0.28f, 0.32f), "tomato"),
@@ -42,12 +42,12 @@ public static class FoodCatalog
         new("Decorations", false, 1, new(0.1f, 0.72f, 0.1f), "skewer"),
     }.ToDictionary(s => s.Type, StringComparer.Ordinal);
 
-    public static IEnumerable<FoodSpec> All => Specs.Values;
+    public static IEnumerable<FoodTraits> All => Traits.Values;
 
-    public static bool Contains(string type) => Specs.ContainsKey(type);
+    public static bool Contains(string type) => Traits.ContainsKey(type);
 
-    public static FoodSpec Get(string type) =>
-        Specs.TryGetValue(type, out var s) ? s : throw new KeyNotFoundException($"no food model for '{type}'");
+    public static FoodTraits Get(string type) =>
+        Traits.TryGetValue(type, out var s) ? s : throw new KeyNotFoundException($"no food model for '{type}'");
 
     /// <summary>Drinks stand alone in a special compartment.</summary>
     public static bool IsDrink(string type) => type is "Milk" or "CocaCola" or "Juice";

@@ -30,6 +30,22 @@ public static class Prefab
     }
 
     /// <summary>An empty child at a local position.</summary>
+    /// <summary>A burst of confetti in the box colours, played by the celebrations at the end of a dish or a level.</summary>
+    public static ParticleEffect Confetti(Scene scene, Transform? parent, Vector3 localPosition, int burst, float speedMax, float lifetimeMin, float lifetimeMax, float spreadDegrees)
+    {
+        var p = Empty(scene, "Confetti", parent, localPosition).AddComponent<ParticleEffect>();
+        p.Shape = ParticleShape.Confetti;
+        p.Palette = [Palette.Mint, Palette.Coral, Palette.Sky, Palette.Lemon, Palette.Action, Color.White];
+        p.Burst = burst;
+        p.SpeedMin = 2.5f; p.SpeedMax = speedMax;
+        p.SizeMin = 0.06f; p.SizeMax = 0.12f;
+        p.LifetimeMin = lifetimeMin; p.LifetimeMax = lifetimeMax;
+        p.GravityScale = 0.35f;
+        p.SpreadDegrees = spreadDegrees;
+        p.MaxParticles = Math.Max(p.MaxParticles, burst + 60);
+        return p;
+    }
+
     public static GameObject Empty(Scene scene, string name, Transform? parent, Vector3 localPosition, Vector3? localEuler = null)
     {
         var go = scene.CreateObject(name, parent);

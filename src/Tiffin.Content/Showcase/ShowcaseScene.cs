@@ -18,14 +18,14 @@ public static class ShowcaseScene
         if (!scenes.IsRegistered(ProbeScene.Name)) scenes.Register(ProbeScene.Name, ProbeScene.Build);
     }
 
-    private static readonly Color Wood = Color.FromHex("#C8946A");
-    private static readonly Color WoodDark = Color.FromHex("#A8744F");
-    private static readonly Color Mint = Color.FromHex("#7FD1B9");
-    private static readonly Color Coral = Color.FromHex("#F28C8C");
-    private static readonly Color Sky = Color.FromHex("#7FB8F2");
-    private static readonly Color Lemon = Color.FromHex("#F7D774");
-    private static readonly Color Orange = Color.FromHex("#FF8A3D");
-    private static readonly Color Tick = Color.FromHex("#4CC36B");
+    private static readonly Color Wood = Palette.Table;
+    private static readonly Color WoodDark = Palette.TableDark;
+    private static readonly Color Mint = Palette.Mint;
+    private static readonly Color Coral = Palette.Coral;
+    private static readonly Color Sky = Palette.Sky;
+    private static readonly Color Lemon = Palette.Lemon;
+    private static readonly Color Orange = Palette.Action;
+    private static readonly Color Tick = Palette.Tick;
 
     public static void Build(Scene scene)
     {

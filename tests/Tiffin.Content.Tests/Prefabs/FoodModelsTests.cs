@@ -8,7 +8,7 @@ public sealed class FoodModelsTests
     public static TheoryData<string> Foods()
     {
         var data = new TheoryData<string>();
-        foreach (var spec in FoodCatalog.All) data.Add(spec.Type);
+        foreach (var traits in FoodCatalog.All) data.Add(traits.Type);
         return data;
     }
 

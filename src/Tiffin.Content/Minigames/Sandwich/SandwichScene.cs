@@ -304,15 +304,7 @@ public static class SandwichScene
             Face("Emoji_Love", "emoji love", new(0.75f, 0, 0)), Face("Emoji_Star", "emoji star", new(0, 0.3f, 0.55f)) };
         var sad = new List<ParticleEffect> { Face("Emoji_Sad", "emoji sad", new(0.75f, 0, 0)) };
 
-        var final = Prefab.Empty(scene, "Confetti", root.Transform, new Vector3(0, 0.6f, 0)).AddComponent<ParticleEffect>();
-        final.Shape = ParticleShape.Confetti;
-        final.Palette = [Palette.Mint, Palette.Coral, Palette.Sky, Palette.Lemon, Palette.Action, Color.White];
-        final.Burst = 120;
-        final.SpeedMin = 2.5f; final.SpeedMax = 5f;
-        final.SizeMin = 0.06f; final.SizeMax = 0.12f;
-        final.LifetimeMin = 1.4f; final.LifetimeMax = 2.2f;
-        final.GravityScale = 0.35f;
-        final.SpreadDegrees = 60f;
+        var final = Prefab.Confetti(scene, root.Transform, new Vector3(0, 0.6f, 0), burst: 120, speedMax: 5f, lifetimeMin: 1.4f, lifetimeMax: 2.2f, spreadDegrees: 60f);
         return new Reactions { Happy = happy, Sad = sad, Final = final };
     }
 
