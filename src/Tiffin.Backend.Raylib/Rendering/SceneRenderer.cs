@@ -556,13 +556,60 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             if (!anyMoving) return _stillDepth;
         }
         else _shadowKey = 0;
-        // A blit overwrites the whole target, so it needs no clear first.
+        // A blit overwrites the whole target, so it needs no clear first. While the still map is the
+        // one copied last frame, only the texels the moving casters covered then or cover now change.
+        var rect = MovingFootprint(lightViewProj);
+        bool partial = anyStill && !_blitFailed && _copiedKey == _shadowKey && _movingRect.W > 0;
         BeginDepthTarget(_shadowFbo, lightViewProj, clear: !anyStill || _blitFailed);
-        if (anyStill) CopyStillDepth();
+        if (anyStill) CopyStillDepth(partial ? _movingRect.Union(rect) : TexelRect.Full);
+        _copiedKey = anyStill && !_blitFailed ? _shadowKey : 0;
+        _movingRect = rect;
         _depth.Use();
         DrawCasters(still: false);
         Rlgl.DisableFramebuffer();
         return _shadowDepth;
+    }
+
+    private ulong _copiedKey;
+    private TexelRect _movingRect;
+
+    /// <summary>A rectangle of shadow-map texels.</summary>
+    private readonly record struct TexelRect(int X, int Y, int W, int H)
+    {
+        public static readonly TexelRect Full = new(0, 0, ShadowMapSize, ShadowMapSize);
+        public TexelRect Union(TexelRect o)
+        {
+            if (o.W <= 0 || o.H <= 0) return this;
+            if (W <= 0 || H <= 0) return o;
+            int x0 = Math.Min(X, o.X), y0 = Math.Min(Y, o.Y);
+            return new TexelRect(x0, y0, Math.Max(X + W, o.X + o.W) - x0, Math.Max(Y + H, o.Y + o.H) - y0);
+        }
+    }
+
+    /// <summary>The texels the moving casters' boxes cover in the light's (orthographic) view, with a margin.</summary>
+    private TexelRect MovingFootprint(in Matrix4x4 lightViewProj)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var b in _shadowBatches)
+        {
+            if (b.Still) continue;
+            foreach (var wb in b.Bounds)
+            {
+                var min = wb.Min; var max = wb.Max;
+                for (int i = 0; i < 8; i++)
+                {
+                    var p = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+                    var c = Vector4.Transform(new Vector4(p, 1), lightViewProj);
+                    x0 = MathF.Min(x0, c.X); x1 = MathF.Max(x1, c.X); y0 = MathF.Min(y0, c.Y); y1 = MathF.Max(y1, c.Y);
+                }
+            }
+        }
+        if (x0 > x1) return default;
+        int tx0 = Math.Clamp((int)MathF.Floor((x0 * 0.5f + 0.5f) * ShadowMapSize) - 2, 0, ShadowMapSize);
+        int ty0 = Math.Clamp((int)MathF.Floor((y0 * 0.5f + 0.5f) * ShadowMapSize) - 2, 0, ShadowMapSize);
+        int tx1 = Math.Clamp((int)MathF.Ceiling((x1 * 0.5f + 0.5f) * ShadowMapSize) + 2, 0, ShadowMapSize);
+        int ty1 = Math.Clamp((int)MathF.Ceiling((y1 * 0.5f + 0.5f) * ShadowMapSize) + 2, 0, ShadowMapSize);
+        return tx1 > tx0 && ty1 > ty0 ? new TexelRect(tx0, ty0, tx1 - tx0, ty1 - ty0) : default;
     }
 
     private void BeginDepthTarget(uint fbo, in Matrix4x4 lightViewProj, bool clear = true)
@@ -596,7 +643,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     /// <summary>Copies the still casters' depth into the bound target: a framebuffer blit, or a
     /// quad writing depth where the blit is not available.</summary>
-    private void CopyStillDepth()
+    private void CopyStillDepth(TexelRect r)
     {
         if (!_blitFailed)
         {
@@ -604,7 +651,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             {
                 Rlgl.BindFramebuffer(GlReadFramebuffer, _stillFbo);
                 Rlgl.BindFramebuffer(GlDrawFramebuffer, _shadowFbo);
-                BlitFramebuffer(0, 0, ShadowMapSize, ShadowMapSize, 0, 0, ShadowMapSize, ShadowMapSize, GlDepthBufferBit);
+                BlitFramebuffer(r.X, r.Y, r.X + r.W, r.Y + r.H, r.X, r.Y, r.X + r.W, r.Y + r.H, GlDepthBufferBit);
                 Rlgl.EnableFramebuffer(_shadowFbo);
                 return;
             }
