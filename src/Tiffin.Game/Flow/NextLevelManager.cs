@@ -3,33 +3,17 @@ using Tiffin.Engine;
 namespace Tiffin.Game;
 
 /// <summary>The next-level button: loads the bonus level when the variant has one, else the regular next level.</summary>
-public class NextLevelManager : Behaviour, ITestReceiver
+public class NextLevelManager : TestReceiver
 {
-    internal TestVersionManager? _testManager;
     internal LevelLoader? _loader;
     internal string _bonusLevel = "";
     internal string _defaultLevel = "";
     internal string _nextLevel = "";
 
-    private TestVersionManager? _subscribed;
-
     public string NextLevel => _nextLevel;
     public string DefaultLevel => _defaultLevel;
 
-    protected override void Awake()
-    {
-        if (_testManager == null) return;
-        _subscribed = _testManager;
-        _testManager.OnTestChosen += ReceiveTest;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_subscribed != null) _subscribed.OnTestChosen -= ReceiveTest;
-        _subscribed = null;
-    }
-
-    public void ReceiveTest(Test test) =>
+    public override void ReceiveTest(Test test) =>
         _nextLevel = test.Attributes.Contains(ContentType.Bonus) ? _bonusLevel : _defaultLevel;
 
     /// <summary>Bound to the next-level button.</summary>
