@@ -24,6 +24,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     }
 
     private readonly List<Chunk> _chunks = new();
+    private readonly List<Chunk> _shadowChunks = new();
     private byte[] _scratch = [];
 
     public GpuMesh(Mesh mesh)
@@ -37,6 +38,9 @@ internal sealed unsafe class GpuMesh : IDisposable
     public Winding Winding { get; private set; }
     public Bounds LocalBounds { get; private set; }
     public IReadOnlyList<Chunk> Chunks => _chunks;
+    /// <summary>What the shadow pass draws: a coarse copy of a detailed mesh that does not change
+    /// every frame (see <see cref="ShadowProxy"/>), else the mesh itself.</summary>
+    public IReadOnlyList<Chunk> ShadowChunks => _shadowChunks.Count > 0 ? _shadowChunks : _chunks;
     public int Uploads { get; private set; }
 
     /// <summary>Re-uploads when the mesh changed since the last upload.</summary>
@@ -54,6 +58,9 @@ internal sealed unsafe class GpuMesh : IDisposable
         var chunks = MeshChunks.Split(mesh);
         Winding = MeshChunks.DetectWinding(mesh);
         LocalBounds = MeshChunks.LocalBounds(mesh.Vertices);
+        ReleaseShadowChunks();
+        if (!mesh.IsDynamic && ShadowProxy.Build(mesh.Vertices, mesh.Triangles) is { } proxy)
+            _shadowChunks.Add(CreatePositionChunk(proxy.Positions, proxy.Indices));
 
         // Same shape as before: update the buffers in place.
         if (chunks.Count == _chunks.Count && chunks.Count > 0)
@@ -107,6 +114,22 @@ internal sealed unsafe class GpuMesh : IDisposable
         return chunk;
     }
 
+    private static Chunk CreatePositionChunk(Vector3[] positions, ushort[] indices)
+    {
+        var chunk = new Chunk { VertexCount = positions.Length, IndexCount = indices.Length };
+        chunk.Vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(chunk.Vao);
+        fixed (Vector3* p = positions)
+            chunk.Vbo = Rlgl.LoadVertexBuffer(p, positions.Length * sizeof(Vector3), false);
+        Rlgl.SetVertexAttribute(PositionLocation, 3, GlFloat, false, sizeof(Vector3), 0);
+        Rlgl.EnableVertexAttribute(PositionLocation);
+        fixed (ushort* ip = indices)
+            chunk.Ebo = Rlgl.LoadVertexBufferElement(ip, indices.Length * sizeof(ushort), false);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        return chunk;
+    }
+
     private void UpdateChunk(Chunk chunk, MeshChunk c)
     {
         var data = Pack(c);
@@ -118,16 +141,23 @@ internal sealed unsafe class GpuMesh : IDisposable
         Rlgl.DisableVertexArray();
     }
 
-    private void ReleaseChunks()
+    private void ReleaseChunks() => Release(_chunks);
+    private void ReleaseShadowChunks() => Release(_shadowChunks);
+
+    private static void Release(List<Chunk> chunks)
     {
-        foreach (var c in _chunks)
+        foreach (var c in chunks)
         {
             Rlgl.UnloadVertexBuffer(c.Vbo);
             Rlgl.UnloadVertexBuffer(c.Ebo);
             Rlgl.UnloadVertexArray(c.Vao);
         }
-        _chunks.Clear();
+        chunks.Clear();
     }
 
-    public void Dispose() => ReleaseChunks();
+    public void Dispose()
+    {
+        ReleaseChunks();
+        ReleaseShadowChunks();
+    }
 }

@@ -17,7 +17,8 @@ internal sealed unsafe partial class SceneRenderer
         public ulong CopiedKey;
         /// <summary>The texels the moving casters covered when the target was last drawn.</summary>
         public TexelRect MovingRect;
-        /// <summary>The frame it was last drawn in (0: never) and the light view it was drawn with.</summary>
+        /// <summary>The frame it was last drawn in (0: never; a map held over a frame counts as drawn
+        /// in it) and the light view it was drawn with.</summary>
         public int Frame;
         public Matrix4x4 LightViewProj;
         public float TexelWorld;
@@ -210,7 +211,7 @@ internal sealed unsafe partial class SceneRenderer
     /// <summary>Draws this frame's shadows and returns the map the pixels should read.</summary>
     private ShadowRead RenderShadows(ShadowCache cache, in Matrix4x4 lightViewProj, float texelWorld)
     {
-        bool anyStill = false, anyMoving = false;
+        bool anyStill = false, anyMoving = false, redrawn = false;
         foreach (var b in _shadowBatches) { if (b.Still) anyStill = true; else anyMoving = true; }
         if (anyStill)
         {
@@ -221,6 +222,7 @@ internal sealed unsafe partial class SceneRenderer
                 DrawCasters(still: true);
                 Rlgl.DisableFramebuffer();
                 cache.StillKey = key;
+                redrawn = true;
             }
             cache.Still.LightViewProj = lightViewProj;
             cache.Still.TexelWorld = texelWorld;
@@ -231,6 +233,13 @@ internal sealed unsafe partial class SceneRenderer
 
         var target = cache.Turns[cache.Next];
         var last = cache.Turns[1 - cache.Next];
+        if (redrawn && last.Frame == _frame - 1)
+        {
+            // Copying the still map while it is being drawn would wait for it: the view keeps last
+            // frame's shadows one frame longer, and the next frame copies the finished map.
+            last.Frame = _frame;
+            return last.Read;
+        }
         cache.Next = 1 - cache.Next;
         // A blit overwrites what it covers, so the target needs no clear first. While the target
         // holds the still map copied in last time, only the texels the moving casters covered then
@@ -310,7 +319,8 @@ internal sealed unsafe partial class SceneRenderer
         {
             if (b.Still != still) continue;
             SetCulling(b.Mesh.Winding, b.Mirrored);
-            DrawInstanced(b.Mesh, b.Offset, b.Matrices.Count);
+            // Moving shadows are drawn every frame, from the coarse copies; still ones once, in full.
+            DrawInstanced(still ? b.Mesh.Chunks : b.Mesh.ShadowChunks, b.Offset, b.Matrices.Count);
         }
     }
 

@@ -79,6 +79,23 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     /// <summary>Draw calls issued in the last frame (instanced calls count once).</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>Opaque triangles gathered before they are sent on: software rendering rasterizes on
+    /// other threads, so what is sent early is coloured while the rest is still being prepared.</summary>
+    private const int FlushTriangles = 4000;
+    private int _pending;
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static extern void GlFlush();
+    private bool _flushFailed;
+
+    /// <summary>Sends the drawing gathered so far on to be rasterized (where the GL library can be called).</summary>
+    private void Flush()
+    {
+        _pending = 0;
+        if (_flushFailed) return;
+        try { GlFlush(); }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { _flushFailed = true; }
+    }
     private int _drawCalls;
 
     internal struct DrawItem
@@ -293,7 +310,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.ActiveTextureSlot(0);
 
         Rlgl.DisableColorBlend();
-        foreach (var b in _opaque) DrawBatch(b);
+        _pending = 0;
+        foreach (var b in _opaque)
+        {
+            DrawBatch(b);
+            // Hand what is gathered so far to the rasterizer threads, which then colour those
+            // pixels while this thread prepares the rest.
+            if (_pending >= FlushTriangles) Flush();
+        }
         Rlgl.EnableColorBlend();
 
         DrawSprites(camera, view, proj, overlay: false);
@@ -474,10 +498,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetCullFace(outward ? 0 : 1);
     }
 
-    private void DrawInstanced(GpuMesh mesh, int offset, int count)
+    private void DrawInstanced(GpuMesh mesh, int offset, int count) => DrawInstanced(mesh.Chunks, offset, count);
+
+    private void DrawInstanced(IReadOnlyList<GpuMesh.Chunk> chunks, int offset, int count)
     {
         if (count <= 0) return;
-        foreach (var chunk in mesh.Chunks)
+        foreach (var chunk in chunks)
         {
             Rlgl.EnableVertexArray(chunk.Vao);
             Rlgl.EnableVertexBuffer(_instanceVbo);
@@ -489,6 +515,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 Rlgl.SetVertexAttributeDivisor(loc, 1);
             }
             Rlgl.DrawVertexArrayElementsInstanced(0, chunk.IndexCount, null, count);
+            _pending += chunk.IndexCount / 3 * count;
             _drawCalls++;
         }
         Rlgl.DisableVertexArray();
