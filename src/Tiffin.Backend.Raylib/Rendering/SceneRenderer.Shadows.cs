@@ -16,7 +16,7 @@ internal sealed unsafe partial class SceneRenderer
         /// <summary>The still casters' map copied in last time (0: none, the target was cleared).</summary>
         public ulong CopiedKey;
         /// <summary>The texels the moving casters covered when the target was last drawn.</summary>
-        public TexelRect MovingRect;
+        public readonly List<TexelRect> MovingRects = new();
         /// <summary>The frame it was last drawn in (0: never; a map held over a frame counts as drawn
         /// in it) and the light view it was drawn with.</summary>
         public int Frame;
@@ -244,13 +244,25 @@ internal sealed unsafe partial class SceneRenderer
         // A blit overwrites what it covers, so the target needs no clear first. While the target
         // holds the still map copied in last time, only the texels the moving casters covered then
         // or cover now change.
-        var rect = MovingFootprint(lightViewProj);
+        MovingFootprints(lightViewProj, _movingNow);
         bool copy = anyStill && !_blitFailed;
-        bool partial = copy && target.CopiedKey == cache.StillKey && target.MovingRect.W > 0;
+        bool partial = copy && target.CopiedKey == cache.StillKey;
         BeginDepthTarget(target.Fbo, lightViewProj, clear: !copy);
-        if (anyStill) CopyStillDepth(cache.Still, target, partial ? target.MovingRect.Union(rect) : TexelRect.Full);
+        if (anyStill)
+        {
+            _copyRects.Clear();
+            if (partial)
+            {
+                _copyRects.AddRange(target.MovingRects);
+                _copyRects.AddRange(_movingNow);
+                TexelRects.Merge(_copyRects);
+            }
+            else _copyRects.Add(new TexelRect(0, 0, ShadowMapSize, ShadowMapSize));
+            CopyStillDepth(cache.Still, target, _copyRects);
+        }
         target.CopiedKey = anyStill && !_blitFailed ? cache.StillKey : 0;
-        target.MovingRect = rect;
+        target.MovingRects.Clear();
+        target.MovingRects.AddRange(_movingNow);
         _depth.Use();
         DrawCasters(still: false);
         Rlgl.DisableFramebuffer();
@@ -262,28 +274,20 @@ internal sealed unsafe partial class SceneRenderer
         return last.Frame == _frame - 1 ? last.Read : target.Read;
     }
 
-    /// <summary>A rectangle of shadow-map texels.</summary>
-    private readonly record struct TexelRect(int X, int Y, int W, int H)
-    {
-        public static TexelRect Full => new(0, 0, ShadowMapSize, ShadowMapSize);
-        public TexelRect Union(TexelRect o)
-        {
-            if (o.W <= 0 || o.H <= 0) return this;
-            if (W <= 0 || H <= 0) return o;
-            int x0 = Math.Min(X, o.X), y0 = Math.Min(Y, o.Y);
-            return new TexelRect(x0, y0, Math.Max(X + W, o.X + o.W) - x0, Math.Max(Y + H, o.Y + o.H) - y0);
-        }
-    }
+    private readonly List<TexelRect> _movingNow = new();
+    private readonly List<TexelRect> _copyRects = new();
 
-    /// <summary>The texels the moving casters' boxes cover in the light's (orthographic) view, with a margin.</summary>
-    private TexelRect MovingFootprint(in Matrix4x4 lightViewProj)
+    /// <summary>The texels each moving caster's box covers in the light's (orthographic) view, with a
+    /// margin, merged into a few rectangles.</summary>
+    private void MovingFootprints(in Matrix4x4 lightViewProj, List<TexelRect> into)
     {
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        into.Clear();
         foreach (var b in _shadowBatches)
         {
             if (b.Still) continue;
             foreach (var wb in b.Bounds)
             {
+                float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
                 var min = wb.Min; var max = wb.Max;
                 for (int i = 0; i < 8; i++)
                 {
@@ -291,14 +295,14 @@ internal sealed unsafe partial class SceneRenderer
                     var c = Vector4.Transform(new Vector4(p, 1), lightViewProj);
                     x0 = MathF.Min(x0, c.X); x1 = MathF.Max(x1, c.X); y0 = MathF.Min(y0, c.Y); y1 = MathF.Max(y1, c.Y);
                 }
+                int tx0 = Math.Clamp((int)MathF.Floor((x0 * 0.5f + 0.5f) * ShadowMapSize) - 2, 0, ShadowMapSize);
+                int ty0 = Math.Clamp((int)MathF.Floor((y0 * 0.5f + 0.5f) * ShadowMapSize) - 2, 0, ShadowMapSize);
+                int tx1 = Math.Clamp((int)MathF.Ceiling((x1 * 0.5f + 0.5f) * ShadowMapSize) + 2, 0, ShadowMapSize);
+                int ty1 = Math.Clamp((int)MathF.Ceiling((y1 * 0.5f + 0.5f) * ShadowMapSize) + 2, 0, ShadowMapSize);
+                if (tx1 > tx0 && ty1 > ty0) into.Add(new TexelRect(tx0, ty0, tx1 - tx0, ty1 - ty0));
             }
         }
-        if (x0 > x1) return default;
-        int tx0 = Math.Clamp((int)MathF.Floor((x0 * 0.5f + 0.5f) * ShadowMapSize) - 2, 0, ShadowMapSize);
-        int ty0 = Math.Clamp((int)MathF.Floor((y0 * 0.5f + 0.5f) * ShadowMapSize) - 2, 0, ShadowMapSize);
-        int tx1 = Math.Clamp((int)MathF.Ceiling((x1 * 0.5f + 0.5f) * ShadowMapSize) + 2, 0, ShadowMapSize);
-        int ty1 = Math.Clamp((int)MathF.Ceiling((y1 * 0.5f + 0.5f) * ShadowMapSize) + 2, 0, ShadowMapSize);
-        return tx1 > tx0 && ty1 > ty0 ? new TexelRect(tx0, ty0, tx1 - tx0, ty1 - ty0) : default;
+        TexelRects.Merge(into);
     }
 
     private void BeginDepthTarget(uint fbo, in Matrix4x4 lightViewProj, bool clear = true)
@@ -332,7 +336,7 @@ internal sealed unsafe partial class SceneRenderer
 
     /// <summary>Copies the still casters' depth into the bound target: a framebuffer blit, or a
     /// quad writing depth where the blit is not available.</summary>
-    private void CopyStillDepth(DepthTarget still, DepthTarget target, TexelRect r)
+    private void CopyStillDepth(DepthTarget still, DepthTarget target, List<TexelRect> rects)
     {
         if (!_blitFailed)
         {
@@ -340,7 +344,8 @@ internal sealed unsafe partial class SceneRenderer
             {
                 Rlgl.BindFramebuffer(GlReadFramebuffer, still.Fbo);
                 Rlgl.BindFramebuffer(GlDrawFramebuffer, target.Fbo);
-                BlitFramebuffer(r.X, r.Y, r.X + r.W, r.Y + r.H, r.X, r.Y, r.X + r.W, r.Y + r.H, GlDepthBufferBit);
+                foreach (var r in rects)
+                    BlitFramebuffer(r.X, r.Y, r.X + r.W, r.Y + r.H, r.X, r.Y, r.X + r.W, r.Y + r.H, GlDepthBufferBit);
                 Rlgl.EnableFramebuffer(target.Fbo);
                 return;
             }
