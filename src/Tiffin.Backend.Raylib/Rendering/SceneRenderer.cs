@@ -79,6 +79,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     /// <summary>Draw calls issued in the last frame (instanced calls count once).</summary>
     public int DrawCalls { get; private set; }
+    private int _drawCalls;
+
     /// <summary>Opaque triangles gathered before they are sent on: software rendering rasterizes on
     /// other threads, so what is sent early is coloured while the rest is still being prepared.</summary>
     private const int FlushTriangles = 4000;
@@ -96,7 +98,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         try { GlFlush(); }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { _flushFailed = true; }
     }
-    private int _drawCalls;
 
     internal struct DrawItem
     {
