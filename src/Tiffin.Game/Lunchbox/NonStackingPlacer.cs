@@ -7,6 +7,7 @@ namespace Tiffin.Game;
 /// Lays out the items of a compartment that do not stack: a drink stands alone in the middle,
 /// flat snacks lean side by side in a row that starts at the right border and grows to the left.
 /// Remembers which slots are taken; the sector decides correctness and counts space.
+/// (The file is named for what it places: items that do not stack.)
 /// </summary>
 public class SpecialItemsPlacer : Behaviour
 {
