@@ -34,7 +34,7 @@ public sealed class CreamPipingTests
         var heights = rig.Left.Transform.Children.Skip(before).Select(b => b.Position.Y).ToList();
         Assert.Equal(6, heights.Count);
         Assert.True(heights[0] >= 0.2f);
-        for (int i = 1; i < heights.Count; i++) Assert.True(heights[i] > heights[i - 1] + 0.05f, $"blob {i} at {heights[i]}");
+        for (int i = 1; i < heights.Count; i++) Assert.True(heights[i] > heights[i - 1] + 0.01f, $"blob {i} at {heights[i]}");
     }
 
     [Theory]

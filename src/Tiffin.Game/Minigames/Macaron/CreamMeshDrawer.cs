@@ -45,6 +45,7 @@ public class CreamMeshDrawer : Behaviour
     internal List<Vector3> _vertices = new();
     internal List<int> _triangles = new();
     internal Matrix4x4 _matrix;
+    internal int _maxVertices = MaxVertices;
 
     private bool _isCapped;
 
@@ -83,7 +84,7 @@ public class CreamMeshDrawer : Behaviour
         var p = TablePoint();
         Log.Debug(p.ToString());
         if (MathX.Approximately(p, _savedPosition) || MathX.IsZero(p)) return;
-        if (_vertices.Count + SectionCorners.Length > MaxVertices)
+        if (_vertices.Count + SectionCorners.Length > _maxVertices)
         {
             if (!_isCapped) Log.Info($"cream strand is full at {_vertices.Count} vertices; it stops growing");
             _isCapped = true;
