@@ -232,6 +232,11 @@ public sealed class LevelSceneBuilder
         state.Ender = ender;
         ui.EndView.Ender = ender;
 
+        var rating = Logic("LevelStars").AddComponent<LevelStars>();
+        rating._ender = ender;
+        state.Stars = rating;
+        ui.EndView.Rating = rating;
+
         var particles = Logic("MainParticles").AddComponent<MainParticles>();
         particles._sectors = sectors;
         particles._levelEnder = ender;
