@@ -193,6 +193,7 @@ public sealed class LevelSceneBuilder
         sectors._mover = foodMover;
         tutorials._sectors = sectors;
         state.Sectors = sectors;
+        PackingAidsRig.Build(scene, foodMover, sectors);
 
         var counter = Logic("IngredientCounter").AddComponent<IngredientCounter>();
         counter._sectors = sectors;
