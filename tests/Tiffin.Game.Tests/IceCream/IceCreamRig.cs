@@ -94,6 +94,32 @@ internal sealed class IceCreamRig
             Animations._marmStartPos = MarmeladeHome;
             Animations._beamEndPos = Animations._marmEndPos = WorkingPosition;
 
+            var chooser = s.CreateObject("ContainerChoice");
+            Choice = chooser.AddComponent<IceCreamBoxChoose>();
+            var cup = s.CreateObject("Cup");
+            var cone = s.CreateObject("Cone");
+            cup.SetActive(false);
+            cone.SetActive(false);
+            Choice._boxes = [cup, cone];
+            Choice._boxWithIceCream = s.CreateObject("ContainerHolder");
+            Choice._boxWithIceCream.SetActive(false);
+
+            ReturnButton = s.CreateObject("Button_Return");
+            ReturnButton.SetActive(false);
+            var fade = s.CreateObject("Fade");
+            Overlay = fade.AddComponent<Image>();
+            Overlay.Alpha = 1f;
+            var transitions = fade.AddComponent<AdditionalTransitions>();
+            transitions._transition = Overlay;
+            Return = s.CreateObject("Return").AddComponent<ReturnToMainFromIceCream>();
+            Return._transitions = transitions;
+            Return._trigger = Trigger;
+            Return._returnButton = ReturnButton;
+            Return._iceChoose = Choice;
+            Return._iceCream = IceCream;
+            Return._iceBox = s.CreateObject("DefaultCup");
+            Return.OnMinimumReached.Add(() => MinimumReached++);
+
             more?.Invoke(s, this);
         });
         Drawer.OnRatioChanged += r => Ratios.Add(r);
@@ -118,6 +144,11 @@ internal sealed class IceCreamRig
     public Transform IceCream { get; private set; } = null!;
     public IceCreamTrigger Trigger { get; private set; } = null!;
     public IceCreamAnimations Animations { get; private set; } = null!;
+    public IceCreamBoxChoose Choice { get; private set; } = null!;
+    public GameObject ReturnButton { get; private set; } = null!;
+    public Image Overlay { get; private set; } = null!;
+    public ReturnToMainFromIceCream Return { get; private set; } = null!;
+    public int MinimumReached { get; private set; }
     public List<float> Ratios { get; } = new();
     public int Completions { get; private set; }
 
@@ -163,8 +194,12 @@ internal sealed class IceCreamRig
         Fixture.Seconds(0.3f);
         for (int i = 1; i <= 10; i++) Fixture.Move(Vector2.Lerp(from, to, i / 10f));
         Fixture.Frames(3);
+        ReleasedAt = item.Transform.Position;
         Fixture.Release(to);
     }
+
+    /// <summary>Where the last dropped item was when the finger let it go.</summary>
+    public Vector3 ReleasedAt { get; private set; }
 
     private static Collider AddJar(Scene s, string name, Vector3 at)
     {
