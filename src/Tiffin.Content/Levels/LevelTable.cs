@@ -80,7 +80,7 @@ public sealed class LevelRow
     /// <summary>Plates pin the food that lands on them; a tap on a plate frees it.</summary>
     public bool FreezingPlates { get; init; }
     /// <summary>Pressed food shows a see-through copy where it would land.</summary>
-    public bool FallPrediction { get; init; }
+    public bool FallPrediction { get; init; } = true;
     /// <summary>Skewers of the bonus after the box closes.</summary>
     public int Skewers { get; init; } = 6;
     /// <summary>Mini-game scenes this level can load from a cooking button.</summary>
