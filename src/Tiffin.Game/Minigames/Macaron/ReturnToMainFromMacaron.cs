@@ -12,13 +12,26 @@ public class ReturnToMainFromMacaron : Behaviour
     internal List<Transform> _spawnPoints = new();
     internal GameObject? _parent;
 
+    // The macarons go back once: a serve button pressed as the second topping finishes (or the way
+    // back pressed after serving) would otherwise hand a second copy of the dish to the level.
+    private bool _isReturned;
+
+    public bool IsReturned => _isReturned;
+
     public void ReturnToMain()
     {
+        if (_isReturned) return;
+        _isReturned = true;
         Gather();
         MacaronCoocker.InvokeFoodCoocked(_parent, true);
     }
 
-    public void ReturnWithoutCoocking() => MacaronCoocker.InvokeFoodCoocked(null, false);
+    public void ReturnWithoutCoocking()
+    {
+        if (_isReturned) return;
+        _isReturned = true;
+        MacaronCoocker.InvokeFoodCoocked(null, false);
+    }
 
     private void Gather()
     {
