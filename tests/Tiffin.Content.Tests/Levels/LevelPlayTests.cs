@@ -75,7 +75,7 @@ public sealed class LevelPlayTests
         Assert.True(p.WaitUntil(() => p.State.Ender!.IsEnding, 1f), "the round ended");
         Assert.False(p.State.Ender!.Result);
         Assert.True(p.WaitUntil(() => p.State.Named("EndPanel")!.ActiveSelf, 12f));
-        Assert.Equal(Presentation.EndPanelView.LossTitle, p.State.Named("EndPanel")!.Transform.Find("Title")!.GameObject.GetComponent<Text>()!.Value);
+        Assert.Equal(EndPanelView.LossTitle, p.State.Named("EndPanel")!.Transform.Find("Title")!.GameObject.GetComponent<Text>()!.Value);
     }
 
     [Fact]
