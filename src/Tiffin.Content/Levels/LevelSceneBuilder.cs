@@ -349,6 +349,8 @@ public sealed class LevelSceneBuilder
         ambientSource.Loop = true;
         ambientSource.Volume = 0.3f;
         ambientSource.PlayOnAwake = true;
+        ambientSource.IsMusic = true;
+        PauseMenuRig.Build(scene, scene.Find("Canvas")!.Transform, loader);
         ambient._source = ambientSource;
 
         // Dishes cooked in a mini-game: their stations on the table and the trip to the mini-game.
