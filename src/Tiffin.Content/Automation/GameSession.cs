@@ -100,6 +100,7 @@ public sealed class GameSession
         if (_options.Frames is { } f && _runtime.Time.FrameCount >= f) Finish($"{f} frames");
         if (_options.Levels is { } n && _levels.Count >= n) Finish($"{n} levels");
         if (_observer.StandaloneDishReturned) Finish("dish handed back");
+        if (_runtime.Application.QuitRequested) Finish("quit");
     }
 
     private void Finish(string reason)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tiffin.Content.Audio;
 using Tiffin.Content.Prefabs;
-using Tiffin.Content.Presentation;
 using Tiffin.Engine;
 using Tiffin.Game;
 
@@ -38,7 +37,6 @@ public sealed class LevelSceneBuilder
     {
         _scene = scene;
         var row = _row;
-        var checklistTypes = row.Checklist.Select(Enum.Parse<FoodType>).ToList();
 
         // The start scene restores progress first: a stored level scene replaces it before anything else begins.
         if (_isStartScene)
@@ -95,9 +93,7 @@ public sealed class LevelSceneBuilder
                 sector._placingPoint = cell.PlacingPoint.Transform;
                 sector._maxSize = cell.Row.MaxSize;
                 sector._sectorSize = cell.Row.Size == "Small" ? FoodSize.Small : FoodSize.Huge;
-                // A drink or snack slot counts the order's drinks and snacks, the others the rest of
-                // the order, so the glow shows where each thing belongs.
-                sector._accessableTypes = checklistTypes.Where(t => FoodCatalog.IsSpecial(t.ToString()) == cell.Row.Special).ToList();
+                sector._accessableTypes = LevelPlan.AccessableTypes(row, cell.Row);
                 sector._applyRotation = true;
                 if (cell.Row.Special)
                 {
@@ -200,6 +196,7 @@ public sealed class LevelSceneBuilder
         counter._ingredientAmount = row.Checklist.Count;
         counter._requiredItemSize = row.RequiredItemSize;
         state.Counter = counter;
+        foreach (var progress in ui.ChecklistProgress) progress._counter = counter;
 
         var placerView = Logic("ItemPlacerView").AddComponent<ItemPlacerView>();
         placerView._sectors = sectors;
@@ -352,6 +349,8 @@ public sealed class LevelSceneBuilder
         ambientSource.Loop = true;
         ambientSource.Volume = 0.3f;
         ambientSource.PlayOnAwake = true;
+        ambientSource.IsMusic = true;
+        PauseMenuRig.Build(scene, scene.Find("Canvas")!.Transform, loader);
         ambient._source = ambientSource;
 
         // Dishes cooked in a mini-game: their stations on the table and the trip to the mini-game.
@@ -486,6 +485,7 @@ public sealed class LevelSceneBuilder
         public required Text LevelText;
         public required GameObject Checklist;
         public required List<RequiredIngredientImage> ChecklistEntries;
+        public required List<ChecklistProgress> ChecklistProgress;
         public required Image FirstPrompt;
         public required GameObject ChooseBox, TapToOpen, HoldToMove;
         public required Image NoRoom;
@@ -513,6 +513,7 @@ public sealed class LevelSceneBuilder
 
         // The order: a row of food icons; a tick comes up on each when it is complete.
         var entries = new List<RequiredIngredientImage>();
+        var progresses = new List<ChecklistProgress>();
         const float slot = 180f;
         var panel = Ui.Panel(scene, "Checklist", canvas, Ui.At(540, 1650), new Vector2(row.Checklist.Count * slot + 50, 210), Color.White.WithAlpha(0.95f));
         for (int i = 0; i < row.Checklist.Count; i++)
@@ -521,15 +522,22 @@ public sealed class LevelSceneBuilder
             float x = (i - (row.Checklist.Count - 1) / 2f) * slot;
             var icon = Ui.Panel(scene, $"Check_{type}", panel.Transform, new Vector3(x, 12, 0), new Vector2(150, 150), Color.White,
                 Sprite.FromModel(iconModels[type], type), shadow: false);
-            int per = PiecesFor(row, type);
-            if (per > 1)
-                Ui.Label(scene, "Count", icon.Transform, new Vector3(48, -70, 0), $"×{per}", 44, Palette.Ink, new Vector2(100, 56));
-            var tick = Ui.TickBadge(scene, "Tick", icon.Transform, new Vector3(52, 52, 0), 64);
-            tick.SetActive(false);
+            // The entry's check comes up with the first piece; its tick mark only once the
+            // ingredient is complete, and until then the label counts the pieces packed.
+            var check = scene.CreateObject("Check", icon.Transform);
+            var tick = Ui.TickBadge(scene, "Tick", check.Transform, new Vector3(52, 52, 0), 64);
+            check.SetActive(false);
             var entry = icon.GameObject.AddComponent<RequiredIngredientImage>();
-            entry._check = tick;
+            entry._check = check;
             entry._foodType = Enum.Parse<FoodType>(type);
             entries.Add(entry);
+            var progress = icon.GameObject.AddComponent<ChecklistProgress>();
+            progress._type = entry._foodType;
+            progress._pieceSpace = PieceSpace(row, type);
+            progress._mark = tick;
+            if (PiecesFor(row, type) > 1)
+                progress._count = Ui.Label(scene, "Count", icon.Transform, new Vector3(48, -70, 0), $"0/{PiecesFor(row, type)}", 44, Palette.Ink, new Vector2(100, 56));
+            progresses.Add(progress);
         }
         if (row.Bonus) panel.GameObject.SetActive(false);
 
@@ -608,7 +616,7 @@ public sealed class LevelSceneBuilder
 
         var parts = new InterfaceParts
         {
-            LevelText = levelText, Checklist = panel.GameObject, ChecklistEntries = entries, FirstPrompt = first,
+            LevelText = levelText, Checklist = panel.GameObject, ChecklistEntries = entries, ChecklistProgress = progresses, FirstPrompt = first,
             ChooseBox = choose.GameObject, TapToOpen = tapToOpen.GameObject, HoldToMove = hold.GameObject, NoRoom = noRoom,
             ButtonSets = sets, BoxButtons = byKey, BoxButtonsInOrder = inOrder,
             Confirm = confirm, Done = done, NextLevel = nextLevel, Packed = packed.GameObject, EndPanel = end.GameObject, EndView = view,
@@ -646,12 +654,17 @@ public sealed class LevelSceneBuilder
         source.PlayOnAwake = true;
     }
 
-    /// <summary>How many pieces of a type make the required amount (shown as "×n" on its checklist icon).</summary>
+    /// <summary>How many pieces of a type make the required amount (counted "n/N" on its checklist icon).</summary>
     public static int PiecesFor(LevelRow row, string type)
     {
-        var first = row.Table.FirstOrDefault(t => t.Type == type);
-        if (first == null) return 1;
-        int space = first.Space ?? FoodCatalog.Get(type).Space;
+        int space = PieceSpace(row, type);
         return space > 0 && row.RequiredItemSize % space == 0 ? row.RequiredItemSize / space : 1;
+    }
+
+    /// <summary>The space of one piece of a type on the level's table.</summary>
+    public static int PieceSpace(LevelRow row, string type)
+    {
+        var first = row.Table.FirstOrDefault(t => t.Type == type);
+        return first == null ? row.RequiredItemSize : first.Space ?? FoodCatalog.Get(type).Space;
     }
 }
