@@ -10,7 +10,8 @@ namespace Tiffin.Content.Levels;
 /// level's parts, and the two pieces every station is made of (the raw ingredients on the dish's
 /// plate and the COOK button that opens the mini-game). <see cref="PreBuiltDish"/> builds a whole
 /// station whose finished dish already waits hidden on its plate; <see cref="CopiedDish"/> one
-/// whose dish is copied out of the mini-game when it comes back.
+/// whose dish is copied out of the mini-game when it comes back; <see cref="PiecesDish"/> one whose
+/// dish comes back in several pieces.
 /// Stable names: "CookingStation_{Dish}", "Button_Cook_{Dish}".
 /// </summary>
 public sealed class CookingStationKit
@@ -108,6 +109,40 @@ public sealed class CookingStationKit
         coocker._readyType = listed.Type;
         coocker._readyFoodSize = listed.Size;
         coocker._readyFoodSpace = listed.Space;
+        coocker._ingredients = [station];
+        coocker._button = button.GameObject;
+        coocker._pivot = pivot;
+        coocker._mainScale = scale;
+        coocker._resetter = Scene.Find("Resetter")?.GetComponent<Resetter>();
+        return coocker;
+    }
+
+    /// <summary>A station whose dish comes back in pieces (every piece listed on the table): each
+    /// piece is copied out of the mini-game and dropped onto the plate where the table lists one, as
+    /// a small item of the dish's type and space.</summary>
+    public MacaronCoocker PiecesDish(CookingRow cooking, Mesh rawIngredients, float scale = 1f)
+    {
+        var type = Enum.Parse<FoodType>(cooking.Dish);
+        var pieces = State.TableFood.Where(f => f.Type == type).ToList();
+        foreach (var piece in pieces)
+        {
+            TableScaler._objectsToScale.Remove(piece.GameObject);
+            _dishes.Add(piece.GameObject);
+        }
+        var (station, button) = Station(cooking, rawIngredients);
+
+        var pivot = Scene.CreateObject($"CookingPivot_{cooking.Dish}").Transform;
+        pivot.Position = pieces[0].Transform.Position with { Y = 0f };
+        var coocker = Scene.CreateObject($"Cooking_{cooking.Dish}").AddComponent<MacaronCoocker>();
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var at = Scene.CreateObject($"CookingPivot_{cooking.Dish}_{i + 1}").Transform;
+            at.Position = pieces[i].Transform.Position with { Y = pieces[i].Transform.Position.Y + 0.3f };
+            coocker._pivots.Add(at);
+        }
+        coocker._sceneName = cooking.Scene;
+        coocker._readyType = type;
+        coocker._readyFoodSpace = pieces[0].Space;
         coocker._ingredients = [station];
         coocker._button = button.GameObject;
         coocker._pivot = pivot;
