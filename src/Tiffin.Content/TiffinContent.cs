@@ -1,4 +1,5 @@
 using Tiffin.Content.Levels;
+using Tiffin.Content.Minigames.Rice;
 using Tiffin.Content.Minigames.Sandwich;
 using Tiffin.Engine;
 
@@ -22,6 +23,7 @@ public static class TiffinContent
             runtime.Scenes.Register(level.Scene, scene => LevelSceneBuilder.Build(scene, level));
         }
         SandwichScene.Register(runtime);
+        RiceScene.Register(runtime);
         return StartScene;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tiffin.Content.Minigames.Rice;
 using Tiffin.Engine;
 using Tiffin.Game;
 
@@ -30,7 +31,11 @@ public sealed class LevelAutoplayer : IAutoplayer
     {
         _runtime = runtime;
         Sandwich = new SandwichAutoplayer(runtime);
+        Rice = new RiceAutoplayer(runtime);
     }
+
+    /// <summary>Plays the rice table when it is the active scene.</summary>
+    public RiceAutoplayer Rice { get; }
 
     /// <summary>Plays the sandwich board when it is the active scene.</summary>
     public SandwichAutoplayer Sandwich { get; }
@@ -64,6 +69,15 @@ public sealed class LevelAutoplayer : IAutoplayer
             var steps = Sandwich.Decide(scene, driver);
             if (steps == null || steps.Count == 0) return;
             Log.Add($"{_runtime.Time.FrameCount}: sandwich: {steps[0]}{(steps.Count > 1 ? $" (+{steps.Count - 1})" : "")}");
+            driver.EnqueueRange(steps);
+            _cooldown = 10;
+            return;
+        }
+        if (RiceAutoplayer.Handles(scene))
+        {
+            var steps = Rice.Decide(scene, driver);
+            if (steps == null || steps.Count == 0) return;
+            Log.Add($"{_runtime.Time.FrameCount}: rice: {steps[0]} (+{steps.Count - 1})");
             driver.EnqueueRange(steps);
             _cooldown = 10;
             return;
