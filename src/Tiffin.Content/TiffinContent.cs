@@ -1,6 +1,7 @@
 using Tiffin.Content.Levels;
 using Tiffin.Content.Minigames.Rice;
 using Tiffin.Content.Minigames.Sandwich;
+using Tiffin.Content.Minigames.Sorting;
 using Tiffin.Engine;
 
 namespace Tiffin.Content;
@@ -24,6 +25,7 @@ public static class TiffinContent
         }
         SandwichScene.Register(runtime);
         RiceScene.Register(runtime);
+        SortingScene.Register(runtime);
         return StartScene;
     }
 }

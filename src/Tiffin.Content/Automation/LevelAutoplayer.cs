@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tiffin.Content.Minigames.Rice;
+using Tiffin.Content.Minigames.Sorting;
 using Tiffin.Engine;
 using Tiffin.Game;
 
@@ -32,7 +33,11 @@ public sealed class LevelAutoplayer : IAutoplayer
         _runtime = runtime;
         Sandwich = new SandwichAutoplayer(runtime);
         Rice = new RiceAutoplayer(runtime);
+        Sorting = new SortingAutoplayer(runtime);
     }
+
+    /// <summary>Plays the sorting table when it is the active scene.</summary>
+    public SortingAutoplayer Sorting { get; }
 
     /// <summary>Plays the rice table when it is the active scene.</summary>
     public RiceAutoplayer Rice { get; }
@@ -78,6 +83,15 @@ public sealed class LevelAutoplayer : IAutoplayer
             var steps = Rice.Decide(scene, driver);
             if (steps == null || steps.Count == 0) return;
             Log.Add($"{_runtime.Time.FrameCount}: rice: {steps[0]} (+{steps.Count - 1})");
+            driver.EnqueueRange(steps);
+            _cooldown = 10;
+            return;
+        }
+        if (SortingAutoplayer.Handles(scene))
+        {
+            var steps = Sorting.Decide(scene, driver);
+            if (steps == null || steps.Count == 0) return;
+            Log.Add($"{_runtime.Time.FrameCount}: sorting: {steps[0]}");
             driver.EnqueueRange(steps);
             _cooldown = 10;
             return;

@@ -255,11 +255,7 @@ public static class RiceScene
         state.HoldToFill = hold;
 
         // How full the form is: a bar that fills up to the full mark.
-        var barPanel = Ui.Panel(scene, "RiceBar", canvas, Ui.At(540, 1700), new Vector2(640, 110), Color.White.WithAlpha(0.95f));
-        Ui.Label(scene, "Label", barPanel.Transform, new Vector3(-235, 0, 0), "RICE", 44, Palette.Ink, new Vector2(140, 60));
-        Ui.Panel(scene, "Track", barPanel.Transform, new Vector3(60, 0, 0), new Vector2(440, 46), Palette.Shade(RiceModels.RiceCream, 0.9f), shadow: false);
-        var bar = Ui.Panel(scene, "Fill", barPanel.Transform, new Vector3(60, 0, 0), new Vector2(440, 46), Palette.Tick, shadow: false);
-        bar.FillMethod = FillMethod.Horizontal;
+        var (barPanel, bar) = Ui.ProgressBar(scene, "RiceBar", canvas, Ui.At(540, 1700), "RICE", Palette.Shade(RiceModels.RiceCream, 0.9f));
         barPanel.GameObject.SetActive(false);
 
         var leave = Ui.ActionButton(scene, "Button_Leave", canvas, Ui.At(150, 1845), "BACK", new Vector2(220, 100), Color.White);
