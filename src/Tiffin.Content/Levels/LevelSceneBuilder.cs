@@ -283,6 +283,7 @@ public sealed class LevelSceneBuilder
         skewerPlacer._mover = skewersMover;
         skewerPlacer._doneButton = ui.SkewersDone.GameObject;
         skewerPlacer._startSkewersAmount = row.Skewers;
+        SkewerHitBurst.Build(scene, skewerPlacer);
         var skewers = Logic("SkewersOffer").AddComponent<Skewers>();
         skewers._testManager = variant;
         skewers._ender = ender;
