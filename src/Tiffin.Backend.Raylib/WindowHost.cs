@@ -22,8 +22,8 @@ public sealed class WindowOptions
     public int? Frames { get; init; }
     /// <summary>Save the last drawn frame as a PNG here.</summary>
     public string? ScreenshotPath { get; init; }
-    /// <summary>Write frame-time figures as JSON here.</summary>
-    public string? StatsPath { get; init; }
+    /// <summary>Where to record frame-time figures (null: none are kept).</summary>
+    public FrameStats? Stats { get; init; }
     public bool Verbose { get; init; }
     /// <summary>4× multisampling of the window (off by default: software rendering pays dearly for it).</summary>
     public bool Multisample { get; init; }
@@ -38,7 +38,9 @@ public sealed class WindowOptions
 /// <summary>
 /// The desktop window: a portrait, resizable window with the game letterboxed at 9:16. Every frame
 /// it feeds the pointer to the engine, advances it by the real frame time, draws the cameras in
-/// depth order and then the canvases. Esc pauses, F11 toggles full screen, M mutes.
+/// depth order and then the canvases. Esc is the game's back key (it opens the pause menu), F11
+/// toggles full screen, M mutes; the window follows the game's wish for full screen and closes
+/// when the game quits.
 /// </summary>
 public sealed class WindowHost
 {
@@ -53,8 +55,8 @@ public sealed class WindowHost
     }
 
     /// <summary>Opens the window and runs the game until it closes, the frames are done or the game
-    /// asks to stop. Returns the stats of the run.</summary>
-    public FrameStats Run(Runtime runtime, WindowOptions options)
+    /// asks to stop; records frame times into <see cref="WindowOptions.Stats"/> when given.</summary>
+    public void Run(Runtime runtime, WindowOptions options)
     {
         var log = runtime.Log;
         RL.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
@@ -67,7 +69,7 @@ public sealed class WindowHost
         RL.SetWindowMinSize(90, 160);
         RL.SetTargetFPS(0); // we pace frames ourselves, so the stats see only the work
 
-        var stats = new FrameStats();
+        var stats = options.Stats;
         var shapes = new ShapeTextures();
         var renderer = new SceneRenderer(shapes);
         var fonts = new FontSet(log.Info);
@@ -76,7 +78,7 @@ public sealed class WindowHost
         var audio = RaylibAudioDevice.TryOpen(log.Info);
         runtime.Audio.Device = audio;
         var pointer = new PointerFeed();
-        bool paused = false;
+        bool fullscreen = false;
         int frames = 0;
         var box = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
         runtime.Screen.SetSize(box.Width, box.Height);
@@ -86,9 +88,14 @@ public sealed class WindowHost
             while (!RL.WindowShouldClose())
             {
                 long t0 = Stopwatch.GetTimestamp();
-                if (RL.IsKeyPressed(KeyboardKey.Escape)) paused = !paused;
-                if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+                if (RL.IsKeyPressed(KeyboardKey.Escape)) runtime.Input.Source.Back();
+                if (RL.IsKeyPressed(KeyboardKey.F11)) runtime.Application.Fullscreen = !runtime.Application.Fullscreen;
                 if (RL.IsKeyPressed(KeyboardKey.M)) runtime.Audio.Muted = !runtime.Audio.Muted;
+                if (runtime.Application.Fullscreen != fullscreen)
+                {
+                    RL.ToggleBorderlessWindowed();
+                    fullscreen = runtime.Application.Fullscreen;
+                }
                 var now = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
                 if (now != box)
                 {
@@ -96,16 +103,11 @@ public sealed class WindowHost
                     runtime.Screen.SetSize(box.Width, box.Height);
                 }
 
-                double updateMs = 0, physicsMs = 0;
-                if (!paused)
-                {
-                    pointer.Feed(runtime.Input.Source, box, SamplePointer());
-                    options.BeforeTick?.Invoke();
-                    runtime.Tick(RL.GetFrameTime());
-                    options.AfterTick?.Invoke();
-                    updateMs = runtime.LastUpdateMs;
-                    physicsMs = runtime.LastPhysicsMs;
-                }
+                pointer.Feed(runtime.Input.Source, box, SamplePointer());
+                options.BeforeTick?.Invoke();
+                runtime.Tick(RL.GetFrameTime());
+                options.AfterTick?.Invoke();
+                double updateMs = runtime.LastUpdateMs, physicsMs = runtime.LastPhysicsMs;
                 audio?.Update();
                 long t1 = Stopwatch.GetTimestamp();
 
@@ -114,15 +116,16 @@ public sealed class WindowHost
                 if (box.Width != RL.GetRenderWidth() || box.Height != RL.GetRenderHeight() || EngineCamera.DrawOrder(runtime).Count == 0)
                     RL.ClearBackground(Bars);
                 DrawFrame(runtime, renderer, ui, box);
-                if (paused) ui.DrawPaused(box);
+                // A scene without a pause menu of its own still says that it stands still.
+                if (runtime.Paused && !runtime.Input.HasBackListener) ui.DrawPaused(box);
                 icons.Prune();
                 frames++;
                 bool last = options.Frames is { } n && frames >= n;
-                bool stop = last || (options.ShouldStop?.Invoke() ?? false);
+                bool stop = last || runtime.Application.QuitRequested || (options.ShouldStop?.Invoke() ?? false);
                 if (stop && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
                 RL.EndDrawing();
                 long t2 = Stopwatch.GetTimestamp();
-                stats.Add(Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds, updateMs, physicsMs, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+                stats?.Add(Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds, updateMs, physicsMs, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
                 if (stop) break;
 
                 // Pace to the game's frame rate.
@@ -146,8 +149,6 @@ public sealed class WindowHost
             shapes.Dispose();
             RL.CloseWindow();
         }
-        if (options.StatsPath != null) stats.WriteTo(options.StatsPath);
-        return stats;
     }
 
     private static PointerSample SamplePointer()

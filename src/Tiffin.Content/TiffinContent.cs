@@ -1,7 +1,6 @@
 using Tiffin.Content.Levels;
-using Tiffin.Content.Minigames.Rice;
-using Tiffin.Content.Minigames.Sandwich;
-using Tiffin.Content.Minigames.Sorting;
+using Tiffin.Content.Menus;
+using Tiffin.Content.Minigames;
 using Tiffin.Engine;
 
 namespace Tiffin.Content;
@@ -23,9 +22,8 @@ public static class TiffinContent
             var level = row;
             runtime.Scenes.Register(level.Scene, scene => LevelSceneBuilder.Build(scene, level));
         }
-        SandwichScene.Register(runtime);
-        RiceScene.Register(runtime);
-        SortingScene.Register(runtime);
+        foreach (var module in MinigameModules.All) module.Register(runtime);
+        LevelMapScene.Register(runtime, table);
         return StartScene;
     }
 }

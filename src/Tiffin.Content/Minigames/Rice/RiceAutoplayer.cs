@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tiffin.Content.Automation;
+using Tiffin.Content.Levels;
 using Tiffin.Engine;
 
 namespace Tiffin.Content.Minigames.Rice;
@@ -10,10 +11,10 @@ namespace Tiffin.Content.Minigames.Rice;
 /// inside the rim, one ring wider than the last, until the form goes back by itself. A sweep that
 /// ends before then is followed by another from the heap.
 /// </summary>
-public sealed class RiceAutoplayer
+public sealed class RiceAutoplayer : IPhaseAutoplayer
 {
     /// <summary>Rings of a sweep, as fractions of the way from the middle to the rim.</summary>
-    private static readonly float[] Rings = [0.5f, 0.62f, 0.74f, 0.84f, 0.56f, 0.68f, 0.8f];
+    private static readonly float[] Rings = [0.5f, 0.6f, 0.7f, 0.78f, 0.55f, 0.65f, 0.74f];
     private const int LeadInFrames = 10;
 
     private readonly Runtime _runtime;
@@ -21,16 +22,16 @@ public sealed class RiceAutoplayer
 
     public RiceAutoplayer(Runtime runtime) { _runtime = runtime; }
 
-    /// <summary>The form tapped on the choice panel (from 1).</summary>
+    /// <summary>The form tapped on the choice panel (from 1) when the level's order names none.</summary>
     public int WantedForm { get; set; } = 1;
 
     /// <summary>How many times a rice table has come up.</summary>
     public int Visits { get; private set; }
 
-    public static bool Handles(Scene scene) => RiceState.In(scene) != null;
+    public bool Handles(Scene scene) => RiceState.In(scene) != null;
 
     /// <summary>The next steps on the rice table of <paramref name="scene"/>, or null to wait.</summary>
-    public IReadOnlyList<AutomationStep>? Decide(Scene scene, AutomationDriver driver)
+    public IReadOnlyList<AutomationStep>? Next(Scene scene, AutomationDriver driver)
     {
         var table = RiceState.In(scene);
         if (table?.Choice == null || table.Camera == null) return null;
@@ -43,7 +44,7 @@ public sealed class RiceAutoplayer
 
         if (table.Choice.BoxIndex == 0)
         {
-            int n = Math.Clamp(WantedForm, 1, table.FormButtons.Count);
+            int n = Math.Clamp(OrderedForm(scene) ?? WantedForm, 1, table.FormButtons.Count);
             var button = table.FormButtons[n - 1];
             return button.Interactable && button.GameObject.ActiveInHierarchy ? [AutomationStep.Tap(button.GameObject.Transform.Path)] : null;
         }
@@ -69,6 +70,14 @@ public sealed class RiceAutoplayer
         steps.Add(AutomationStep.Release(Screen(outline[0] * Rings[^1])));
         steps.Add(AutomationStep.WaitFrames(2));
         return steps;
+    }
+
+    /// <summary>The form the level under the table asks for, if its cooking list names one.</summary>
+    private int? OrderedForm(Scene scene)
+    {
+        var level = LevelState.Current(_runtime);
+        var cooking = level?.Row.Cooking.FirstOrDefault(c => c.Scene == scene.Name);
+        return cooking is { Container: > 0 } ? cooking.Container : null;
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);

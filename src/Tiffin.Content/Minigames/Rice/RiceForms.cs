@@ -22,14 +22,16 @@ public static class RiceForms
             return new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
         }).ToList();
 
-    // The classic heart curve, its point towards the player (-z), centred on its bounds.
+    // The classic heart curve, its point towards the player (-z); its tip and its dip are rounded a
+    // little (the plain curve has cusps there), so the rim can follow it without folding over.
     private static List<Vector2> HeartOutline(float scale, int points)
     {
         var list = new List<Vector2>();
         for (int i = 0; i < points; i++)
         {
             float t = i * MathF.Tau / points;
-            float x = 16 * MathF.Pow(MathF.Sin(t), 3);
+            float sin = MathF.Sin(t);
+            float x = 16 * sin * (0.35f + 0.65f * sin * sin);
             float z = 13 * MathF.Cos(t) - 5 * MathF.Cos(2 * t) - 2 * MathF.Cos(3 * t) - MathF.Cos(4 * t);
             list.Add(new Vector2(x, z + 2.5f) * scale);
         }

@@ -10,7 +10,7 @@ namespace Tiffin.Content.Minigames.Sorting;
 /// into the bowl that takes it, a kind not yet sorted first, until the dish goes back by itself.
 /// A fruit that missed its bowl is tried again a few times.
 /// </summary>
-public sealed class SortingAutoplayer
+public sealed class SortingAutoplayer : IPhaseAutoplayer
 {
     private const int MaxAttempts = 4;
     private const double LandingSeconds = 2.5;
@@ -27,9 +27,9 @@ public sealed class SortingAutoplayer
 
     public int Visits { get; private set; }
 
-    public static bool Handles(Scene scene) => SortingState.In(scene) != null;
+    public bool Handles(Scene scene) => SortingState.In(scene) != null;
 
-    public IReadOnlyList<AutomationStep>? Decide(Scene scene, AutomationDriver driver)
+    public IReadOnlyList<AutomationStep>? Next(Scene scene, AutomationDriver driver)
     {
         var table = SortingState.In(scene);
         if (table == null) return null;
