@@ -13,15 +13,8 @@ namespace Tiffin.Content.Tests.Levels;
 [Collection("Statics")]
 public sealed class CompartmentAimTests
 {
-    public static TheoryData<string> Rows()
-    {
-        var data = new TheoryData<string>();
-        foreach (var row in LevelTable.Shipped.Levels) data.Add(row.Scene);
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(Rows))]
+    [MemberData(nameof(LevelTableTests.Rows), MemberType = typeof(LevelTableTests))]
     public void Food_held_over_a_compartment_is_seen_by_that_compartment_only(string scene)
     {
         var runtime = new Runtime(new RuntimeOptions { Strict = true });
