@@ -8,8 +8,8 @@ namespace Tiffin.Content.Levels;
 /// <summary>
 /// The pause menu of a level: a settings button at the top right of the level's interface, a
 /// sound-off icon at the top left, and the menu on its own layer over everything else, with
-/// RESUME, RESTART LEVEL, MUSIC, SOUNDS, FULL SCREEN and QUIT. Objects: "Button_Settings",
-/// "Icon_SoundOff", "PauseMenu" and its "Button_Resume", "Button_Restart", "Button_Music",
+/// RESUME, RESTART LEVEL, LEVEL MAP, MUSIC, SOUNDS, FULL SCREEN and QUIT. Objects: "Button_Settings",
+/// "Icon_SoundOff", "PauseMenu" and its "Button_Resume", "Button_Restart", "Button_LevelMap", "Button_Music",
 /// "Button_Sounds", "Button_Fullscreen", "Button_Quit".
 /// </summary>
 public static class PauseMenuRig
@@ -23,6 +23,7 @@ public static class PauseMenuRig
         var logic = scene.CreateObject("PauseMenuLogic");
         var menu = logic.AddComponent<PauseMenu>();
         menu._loader = loader;
+        menu._levelMapScene = Menus.LevelMapScene.Name;
 
         var settings = Ui.ActionButton(scene, "Button_Settings", levelCanvas, Ui.At(985, 1830), "", new Vector2(120, 120), Color.White);
         settings.GetComponent<Image>()!.Sprite = Sprite.Circle;
@@ -42,10 +43,10 @@ public static class PauseMenuRig
         layer.RaycastTarget = true;
         menu._menu = layer.GameObject;
 
-        var panel = Ui.Panel(scene, "Panel", layer.Transform, new Vector3(0, 0, 0), new Vector2(800, 1240), Color.White);
-        Ui.Label(scene, "Title", panel.Transform, new Vector3(0, 520, 0), "PAUSED", 96, Palette.Action, new Vector2(760, 120));
+        var panel = Ui.Panel(scene, "Panel", layer.Transform, new Vector3(0, 0, 0), new Vector2(800, 1420), Color.White);
+        Ui.Label(scene, "Title", panel.Transform, new Vector3(0, 600, 0), "PAUSED", 96, Palette.Action, new Vector2(760, 120));
 
-        float y = 330;
+        float y = 420;
         Button Item(string name, string caption, Color? color = null)
         {
             var b = Ui.ActionButton(scene, name, panel.Transform, new Vector3(0, y, 0), caption, new Vector2(620, 140), color);
@@ -54,6 +55,7 @@ public static class PauseMenuRig
         }
         var resume = Item("Button_Resume", "RESUME");
         var restart = Item("Button_Restart", "RESTART LEVEL");
+        var map = Item("Button_LevelMap", "LEVEL MAP");
         var music = Item("Button_Music", "MUSIC: ON", Palette.Sky);
         var sounds = Item("Button_Sounds", "SOUNDS: ON", Palette.Sky);
         var fullscreen = Item("Button_Fullscreen", "FULL SCREEN", Palette.Sky);
@@ -65,6 +67,7 @@ public static class PauseMenuRig
 
         resume.OnClick.Add(menu, m => m.Resume(), "PauseMenu.Resume");
         restart.OnClick.Add(menu, m => m.Restart(), "PauseMenu.Restart");
+        map.OnClick.Add(menu, m => m.OpenLevelMap(), "PauseMenu.OpenLevelMap");
         music.OnClick.Add(menu, m => m.ToggleMusic(), "PauseMenu.ToggleMusic");
         sounds.OnClick.Add(menu, m => m.ToggleSounds(), "PauseMenu.ToggleSounds");
         fullscreen.OnClick.Add(menu, m => m.ToggleFullscreen(), "PauseMenu.ToggleFullscreen");

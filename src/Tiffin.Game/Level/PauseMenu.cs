@@ -18,6 +18,8 @@ public class PauseMenu : Behaviour
     /// <summary>Shown while music or sounds are off.</summary>
     internal GameObject? _mutedIcon;
     internal LevelLoader? _loader;
+    /// <summary>The scene of the level map, opened from the menu (none: the menu has no map).</summary>
+    internal string _levelMapScene = "";
 
     public bool IsShown => _menu.IsAlive() && _menu!.ActiveSelf;
 
@@ -65,6 +67,14 @@ public class PauseMenu : Behaviour
         Resume();
         var scene = GameObject.Scene;
         if (_loader != null && scene != null) _loader.LoadScene(scene.Name);
+    }
+
+    /// <summary>Leaves the level for the level map.</summary>
+    public void OpenLevelMap()
+    {
+        if (_levelMapScene.Length == 0) return;
+        Resume();
+        _loader?.LoadScene(_levelMapScene);
     }
 
     public void ToggleMusic()
