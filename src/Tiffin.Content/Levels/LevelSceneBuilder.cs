@@ -317,6 +317,10 @@ public sealed class LevelSceneBuilder
             button.OnClick.Add(chose, c => c.Click(index), $"BoxChose.Click({index})");
         }
         ui.Confirm.OnClick.Add(chose, c => c.BoxChosen(), "BoxChose.BoxChosen");
+        // The choice is confirmed once: a quick second tap while the button shrinks away would
+        // confirm again after the box opened and bring its tap-to-open prompt back for good.
+        var confirm = ui.Confirm;
+        confirm.OnClick.Add(() => confirm.Interactable = false, "confirm once");
         ui.Done.OnClick.Add(done, d => d.DoneClick(), "Done.DoneClick");
         ui.NextLevel.OnClick.Add(next, n => n.NextLevelClick(), "NextLevelManager.NextLevelClick");
         ui.SkewersPlay.OnClick.Add(skewers, s => s.SkewersRewardedClick(), "Skewers.SkewersRewardedClick");
