@@ -81,6 +81,10 @@ public static class LevelFlowRig
         foreach (var (button, index) in ui.BoxButtonsInOrder)
             button.OnClick.Add(chose, c => c.Click(index), $"BoxChose.Click({index})");
         ui.Confirm.OnClick.Add(chose, c => c.BoxChosen(), "BoxChose.BoxChosen");
+        // The choice is confirmed once: a quick second tap while the button shrinks away would
+        // confirm again after the box opened and bring its tap-to-open prompt back for good.
+        var confirm = ui.Confirm;
+        confirm.OnClick.Add(() => confirm.Interactable = false, "confirm once");
         ui.NextLevel.OnClick.Add(next, n => n.NextLevelClick(), "NextLevelManager.NextLevelClick");
 
         return new LevelFlow(loader, variant, tutorials, boxAnimations, chose, spawner, entry, levelStart, next);
