@@ -160,11 +160,6 @@ public sealed class GameSession
     {
         if (_options.ReportPath == null) return;
         var json = BuildReport().ToJsonString(new JsonSerializerOptions { WriteIndented = true });
-        var full = Path.GetFullPath(_options.ReportPath);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var tmp = full + ".tmp";
-        File.WriteAllText(tmp, json);
-        File.Move(tmp, full, overwrite: true);
+        AtomicFile.WriteAllText(_options.ReportPath, json);
     }
 }

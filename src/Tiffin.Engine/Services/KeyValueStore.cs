@@ -6,9 +6,8 @@ namespace Tiffin.Engine;
 
 /// <summary>
 /// Persistent ints, floats and strings in a small JSON file (<see cref="FileName"/>, one flat
-/// object). Every write is atomic: the whole file is written to a temporary file in the same
-/// directory, flushed to disk and renamed over the old one, so a crash leaves either the old or the
-/// new file, never a torn one. An unreadable file is kept aside as "progress.json.corrupt" (the
+/// object). Every write is atomic (<see cref="AtomicFile"/>), so a crash leaves either the old or
+/// the new file, never a torn one, and what a killed write left beside it is cleared at the next start. An unreadable file is kept aside as "progress.json.corrupt" (the
 /// latest one), reported once, and the store starts from the defaults. Values keep their kind:
 /// reading an int key as a string gives the default. Without a directory the store lives in memory.
 /// </summary>
@@ -16,7 +15,6 @@ public sealed class KeyValueStore
 {
     public const string FileName = "progress.json";
     public const string CorruptSuffix = ".corrupt";
-    private const string TempSuffix = ".tmp";
 
     private enum Kind { Int, Float, String }
 
@@ -92,16 +90,9 @@ public sealed class KeyValueStore
     {
         var path = FilePath;
         if (path == null) return;
-        string tmp = path + TempSuffix;
         try
         {
-            System.IO.Directory.CreateDirectory(Directory!);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(Serialize());
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, path, overwrite: true);
+            AtomicFile.WriteAllBytes(path, Serialize());
             _saveFailureReported = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -150,7 +141,9 @@ public sealed class KeyValueStore
     private void Load()
     {
         var path = FilePath;
-        if (path == null || !File.Exists(path)) return;
+        if (path == null) return;
+        AtomicFile.RemoveStaleTemporaries(path);
+        if (!File.Exists(path)) return;
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(path, Encoding.UTF8));

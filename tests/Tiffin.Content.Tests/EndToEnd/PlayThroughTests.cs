@@ -71,6 +71,25 @@ public sealed class PlayThroughTests : IDisposable
     }
 
     [Fact]
+    public void The_report_is_never_written_through_a_link_planted_beside_it()
+    {
+        Directory.CreateDirectory(_dir);
+        var report = Path.Combine(_dir, "report.json");
+        var victim = Path.Combine(_dir, "victim.txt");
+        File.WriteAllText(victim, "precious");
+        File.CreateSymbolicLink(report + ".tmp", victim);
+
+        var run = Start(levels: null, report: report, autoplay: false);
+        Play(run, 5);
+        run.Content.Finish();
+
+        Assert.Equal("precious", File.ReadAllText(victim));
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.True(doc.RootElement.GetProperty("frames").GetInt32() >= 5);
+        Assert.Empty(Directory.GetFiles(_dir, "report.json.*.tmp"));
+    }
+
+    [Fact]
     public void Quitting_mid_level_resumes_that_level_from_stored_progress()
     {
         // First run: finish level 1, then quit in the middle of level 2.

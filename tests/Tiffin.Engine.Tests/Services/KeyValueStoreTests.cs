@@ -77,6 +77,24 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Theory]
+    [InlineData(KeyValueStore.FileName + ".tmp")]
+    [InlineData(KeyValueStore.FileName)]
+    public void ALinkPlantedBesideTheFileIsNeverWrittenThrough(string linkName)
+    {
+        Directory.CreateDirectory(_dir);
+        var victim = Path.Combine(_dir, "victim.txt");
+        File.WriteAllText(victim, "precious");
+        File.CreateSymbolicLink(Path.Combine(_dir, linkName), victim);
+
+        var store = Open();
+        store.SetInt("level", 3);
+
+        Assert.Equal("precious", File.ReadAllText(victim));
+        Assert.Equal(3, Open().GetInt("level"));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+    }
+
+    [Theory]
     [InlineData("{\"level\": 4, \"scene\": \"lvl")]
     [InlineData("")]
     [InlineData("[1, 2, 3]")]
