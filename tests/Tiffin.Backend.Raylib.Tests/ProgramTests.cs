@@ -33,6 +33,36 @@ public class ProgramTests
         Assert.Single(err.Trim().Split('\n'));
     }
 
+    [Theory]
+    [InlineData("TERM", 143)]
+    [InlineData("INT", 130)]
+    public void An_interrupted_run_writes_its_report_before_it_exits(string signal, int expectedCode)
+    {
+        var dir = Directory.CreateTempSubdirectory("tiffin-interrupt-").FullName;
+        var report = Path.Combine(dir, "report.json");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { WindowTests.Program, "--headless", "--autoplay", "--data-dir", dir, "--report", report }) psi.ArgumentList.Add(a);
+        using var proc = Process.Start(psi)!;
+        var stderr = proc.StandardError.ReadToEndAsync();
+        try
+        {
+            // Playing: the first level scene has stored its progress.
+            var progress = Path.Combine(dir, "progress.json");
+            for (int i = 0; i < 600 && !File.Exists(progress); i++) Thread.Sleep(50);
+            Assert.True(File.Exists(progress), "the run never began its first level");
+            using (var kill = Process.Start("kill", ["-" + signal, proc.Id.ToString()])) kill.WaitForExit();
+            Assert.True(proc.WaitForExit(30_000), "the run did not stop on the signal");
+        }
+        finally
+        {
+            if (!proc.HasExited) proc.Kill(entireProcessTree: true);
+        }
+        Assert.Equal(expectedCode, proc.ExitCode);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal("interrupted", doc.RootElement.GetProperty("stopped").GetString());
+        Directory.Delete(dir, recursive: true);
+    }
+
     [Fact]
     public void The_scene_list_includes_the_showcase()
     {

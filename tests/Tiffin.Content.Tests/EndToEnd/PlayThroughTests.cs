@@ -137,6 +137,30 @@ public sealed class PlayThroughTests : IDisposable
     }
 
     [Fact]
+    public void A_script_run_ends_when_its_last_step_is_done()
+    {
+        Directory.CreateDirectory(_dir);
+        var script = Path.Combine(_dir, "steps.json");
+        File.WriteAllText(script, """[{"do": "wait", "seconds": 1}, {"do": "tap", "x": 540, "y": 1450}]""");
+        var run = Start(levels: null, autoplay: false, script: script);
+        int frames = Play(run, 3_000);
+        Assert.True(run.Content.IsDone, "the run went on after the script's last step");
+        Assert.InRange(frames, 60, 80);
+        Assert.Equal("script done", (string?)run.Content.Session!.BuildReport()["stopped"]);
+    }
+
+    [Fact]
+    public void A_script_with_autoplay_lets_the_player_play_on()
+    {
+        Directory.CreateDirectory(_dir);
+        var script = Path.Combine(_dir, "steps.json");
+        File.WriteAllText(script, """[{"do": "wait", "frames": 10}]""");
+        var run = Start(levels: 1, autoplay: true, script: script);
+        Play(run, 20_000);
+        Assert.Equal("1 levels", (string?)run.Content.Session!.BuildReport()["stopped"]);
+    }
+
+    [Fact]
     public void A_script_plays_the_first_moves_of_level_one_by_name()
     {
         Directory.CreateDirectory(_dir);
