@@ -15,7 +15,11 @@ public class ProgramTests
         using var proc = Process.Start(psi)!;
         var stdout = proc.StandardOutput.ReadToEndAsync();
         var stderr = proc.StandardError.ReadToEndAsync();
-        Assert.True(proc.WaitForExit(60_000), "the program did not finish within a minute");
+        if (!proc.WaitForExit(60_000))
+        {
+            proc.Kill(entireProcessTree: true);
+            Assert.Fail("the program did not finish within a minute");
+        }
         return (proc.ExitCode, stdout.Result, stderr.Result);
     }
 
@@ -26,11 +30,34 @@ public class ProgramTests
     [InlineData("--headless", "--scene", "No Such Scene", "--frames", "1")]
     [InlineData("--headless", "--script", "/nonexistent/steps.json", "--frames", "1")]
     [InlineData("--headless", "--screenshot", "/tmp/x.png")]
+    [InlineData("--headless", "--autoplay", "--report", "/tmp")]
+    [InlineData("--headless", "--autoplay", "--stats", "/tmp/")]
+    [InlineData("--headless", "--autoplay", "--report", "/etc/hostname/report.json")]
+    [InlineData("--headless", "--autoplay", "--stats", "/etc/hostname/deeper/stats.json")]
+    [InlineData("--autoplay", "--screenshot", "/tmp")]
+    [InlineData("--autoplay", "--screenshot", "/etc/hostname/shot.png")]
     public void Bad_arguments_exit_with_two_and_one_line(params string[] args)
     {
         var (code, _, err) = Run(args);
         Assert.Equal(2, code);
         Assert.Single(err.Trim().Split('\n'));
+    }
+
+    [Theory]
+    [InlineData("--frames", "many", "--frames", "whole number")]
+    [InlineData("--levels", "99999999999", "--levels", "whole number")]
+    [InlineData("--seed", "1.5", "--seed", "whole number")]
+    [InlineData("--levels", "0", "--levels", "at least 1")]
+    [InlineData("--report", "/tmp", "--report", "directory")]
+    [InlineData("--stats", "/etc/hostname/s.json", "--stats", "/etc/hostname")]
+    public void Argument_errors_name_the_option_and_the_value_expected_in_plain_words(string option, string value, string named, string expected)
+    {
+        var (code, _, err) = Run("--headless", option, value);
+        Assert.Equal(2, code);
+        Assert.Contains(named, err);
+        Assert.Contains(expected, err);
+        Assert.DoesNotContain("System.", err);
+        Assert.DoesNotContain("Int32", err);
     }
 
     [Theory]
