@@ -15,6 +15,8 @@ public sealed class KeyValueStore
 {
     public const string FileName = "progress.json";
     public const string CorruptSuffix = ".corrupt";
+    /// <summary>The game stores a few keys; a file this big is not ours.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
 
     private enum Kind { Int, Float, String }
 
@@ -98,7 +100,7 @@ public sealed class KeyValueStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Reported once until a save works again, so a read-only disk does not flood the log.
-            if (!_saveFailureReported) _log.Error($"could not save {path}: {e.Message}");
+            if (!_saveFailureReported) _log.Error($"could not save {SafeText.Quote(path)}: {e.Message}");
             _saveFailureReported = true;
         }
     }
@@ -146,7 +148,7 @@ public sealed class KeyValueStore
         if (!File.Exists(path)) return;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path, Encoding.UTF8));
+            using var doc = JsonDocument.Parse(RegularFile.ReadAllText(path, MaxFileBytes));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file is not a JSON object");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
@@ -174,13 +176,13 @@ public sealed class KeyValueStore
             try
             {
                 File.Move(path, aside, overwrite: true);
-                kept = $"kept as {aside}";
+                kept = $"kept as {SafeText.Quote(aside)}";
             }
             catch (Exception m) when (m is IOException or UnauthorizedAccessException)
             {
                 kept = $"could not be kept aside ({m.Message})";
             }
-            CorruptionReport = $"{path} could not be read ({e.Message}); {kept}; starting from the defaults";
+            CorruptionReport = $"{SafeText.Quote(path)} could not be read ({SafeText.Quote(e.Message)}); {kept}; starting from the defaults";
             _log.Warning(CorruptionReport);
         }
     }

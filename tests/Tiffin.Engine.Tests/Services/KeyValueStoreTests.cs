@@ -118,6 +118,36 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public async Task AFifoInThePlaceOfTheFileDoesNotBlockTheStartAndIsKeptAside()
+    {
+        Directory.CreateDirectory(_dir);
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", [StorePath])!) mk.WaitForExit();
+
+        var open = Task.Run(() => Open());
+        Assert.True(await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(20))) == open, "opening the store blocked on the FIFO");
+
+        var store = await open;
+        Assert.Equal(1, store.GetInt("level", 1));
+        Assert.Single(_warnings);
+        Assert.True(File.Exists(CorruptPath));
+        store.SetInt("level", 2);
+        Assert.Equal(2, Open().GetInt("level"));
+    }
+
+    [Fact]
+    public void AFileFarLargerThanAnyProgressIsRefusedWithoutReadingItAll()
+    {
+        Directory.CreateDirectory(_dir);
+        File.CreateSymbolicLink(StorePath, "/dev/zero");
+
+        var store = Open();
+
+        Assert.Equal(1, store.GetInt("level", 1));
+        Assert.Single(_warnings);
+        Assert.True(_warnings[0].Length < 400, _warnings[0]);
+    }
+
+    [Fact]
     public void ALaterCorruptFileReplacesTheOneKeptBefore()
     {
         Directory.CreateDirectory(_dir);
