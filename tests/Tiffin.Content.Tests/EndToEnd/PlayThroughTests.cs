@@ -136,6 +136,21 @@ public sealed class PlayThroughTests : IDisposable
         Assert.Equal(5, Tiffin.Game.ProgressLoader.CurrentLevel);
     }
 
+    [Theory]
+    [InlineData("Sandwich")]
+    [InlineData("Showcase")]
+    public void A_stored_scene_that_is_not_a_level_starts_in_the_start_scene_at_the_stored_level(string stored)
+    {
+        var store = new KeyValueStore(_dir, new Log());
+        store.SetInt("level", 4);
+        store.SetString("scene", stored);
+        var run = Start(levels: null, autoplay: false);
+        Play(run, 5);
+        Assert.Equal("lvl 1 (Main)", run.Runtime.Scenes.ActiveScene!.Name);
+        Assert.Equal(4, Tiffin.Game.ProgressLoader.CurrentLevel);
+        Assert.Equal("lvl 1 (Main)", new KeyValueStore(_dir, new Log()).GetString("scene"));
+    }
+
     [Fact]
     public void A_script_run_ends_when_its_last_step_is_done()
     {
