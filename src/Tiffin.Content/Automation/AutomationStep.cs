@@ -27,6 +27,8 @@ public sealed record AutomationStep
     public static AutomationStep Tap(string target) => new() { Kind = StepKind.Tap, Target = target };
     public static AutomationStep TapAt(Vector2 at) => new() { Kind = StepKind.Tap, At = at };
     public static AutomationStep Drag(string target, string to, float seconds = 0.5f) => new() { Kind = StepKind.Drag, Target = target, To = to, Seconds = seconds };
+    /// <summary>Drags a named object to a screen point (reference pixels).</summary>
+    public static AutomationStep DragTo(string target, Vector2 to, float seconds = 0.5f) => new() { Kind = StepKind.Drag, Target = target, ToPoint = to, Seconds = seconds };
     public static AutomationStep DragPoints(Vector2 from, Vector2 to, float seconds = 0.5f) => new() { Kind = StepKind.Drag, At = from, ToPoint = to, Seconds = seconds };
     public static AutomationStep Wait(float seconds) => new() { Kind = StepKind.Wait, Seconds = seconds };
     public static AutomationStep WaitFrames(int frames) => new() { Kind = StepKind.Wait, Frames = frames };
@@ -35,7 +37,7 @@ public sealed record AutomationStep
     public override string ToString() => Kind switch
     {
         StepKind.Tap when Target != null => $"tap {SafeText.Quote(Target, 60)}",
-        StepKind.Drag when Target != null => $"drag {SafeText.Quote(Target, 60)} -> {SafeText.Quote(To, 60)}",
+        StepKind.Drag when Target != null => $"drag {SafeText.Quote(Target, 60)} -> {(To != null ? SafeText.Quote(To, 60) : ToPoint?.ToString())}",
         StepKind.Wait => Frames > 0 ? $"wait {Frames} frames" : $"wait {Seconds.ToString(CultureInfo.InvariantCulture)} s",
         StepKind.WaitFor => $"wait for {SafeText.Quote(Target, 60)}",
         _ => $"{Kind.ToString().ToLowerInvariant()} {At}",
@@ -104,15 +106,20 @@ public static class AutomationScript
             case "drag":
             {
                 float secs = Num(el, "seconds", where, 0, 30) ?? 0.5f;
-                if (Str(el, "target") is { } target)
+                var target = Str(el, "target");
+                var to = Str(el, "to");
+                Vector2? end = null;
+                if (to == null && (el.TryGetProperty("toX", out _) || el.TryGetProperty("toY", out _)))
+                    end = EndPoint(el, where);
+                if (target != null)
                 {
-                    var to = Str(el, "to") ?? throw new AutomationScriptException($"{where}: drag needs \"to\"");
-                    return AutomationStep.Drag(target, to, secs);
+                    if (to != null) return AutomationStep.Drag(target, to, secs);
+                    if (end != null) return AutomationStep.DragTo(target, end.Value, secs);
+                    throw new AutomationScriptException($"{where}: drag needs \"to\" or \"toX\"/\"toY\"");
                 }
                 var from = Point(el, where);
-                var end = new Vector2(Num(el, "toX", where, -MaxPosition, MaxPosition) ?? throw new AutomationScriptException($"{where}: drag needs \"target\" or \"toX\"/\"toY\""),
-                                      Num(el, "toY", where, -MaxPosition, MaxPosition) ?? throw new AutomationScriptException($"{where}: drag needs \"toY\""));
-                return AutomationStep.DragPoints(from, end, secs);
+                if (to != null) return new AutomationStep { Kind = StepKind.Drag, At = from, To = to, Seconds = secs };
+                return AutomationStep.DragPoints(from, end ?? EndPoint(el, where), secs);
             }
             case "wait":
             {
@@ -138,6 +145,13 @@ public static class AutomationScript
     {
         var x = Num(el, "x", where, -MaxPosition, MaxPosition) ?? throw new AutomationScriptException($"{where}: needs \"x\" and \"y\" (reference pixels)");
         var y = Num(el, "y", where, -MaxPosition, MaxPosition) ?? throw new AutomationScriptException($"{where}: needs \"y\"");
+        return new Vector2(x, y);
+    }
+
+    private static Vector2 EndPoint(JsonElement el, string where)
+    {
+        var x = Num(el, "toX", where, -MaxPosition, MaxPosition) ?? throw new AutomationScriptException($"{where}: drag needs \"toX\" and \"toY\" (reference pixels)");
+        var y = Num(el, "toY", where, -MaxPosition, MaxPosition) ?? throw new AutomationScriptException($"{where}: drag needs \"toY\"");
         return new Vector2(x, y);
     }
 

@@ -83,7 +83,7 @@ public sealed class CookingStationKit
     {
         var dish = HideUntilCooked(cooking);
         var (station, button) = Station(cooking, rawIngredients);
-        dish.AddComponent<PopInWhenShown>();
+        dish.AddComponent<PopInWhenShown>().Duration = Pop;
 
         var entry = Scene.CreateObject($"Cooking_{cooking.Dish}").AddComponent<CoockingFoodIngredients>();
         entry._readyFoodType = Enum.Parse<FoodType>(cooking.Dish);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tiffin.Content.Audio;
 using Tiffin.Content.Prefabs;
-using Tiffin.Content.Presentation;
 using Tiffin.Engine;
 using Tiffin.Game;
 
@@ -38,7 +37,6 @@ public sealed class LevelSceneBuilder
     {
         _scene = scene;
         var row = _row;
-        var checklistTypes = row.Checklist.Select(Enum.Parse<FoodType>).ToList();
 
         // The start scene restores progress first: a stored level scene replaces it before anything else begins.
         if (_isStartScene)
@@ -96,9 +94,7 @@ public sealed class LevelSceneBuilder
                 sector._placingPoint = cell.PlacingPoint.Transform;
                 sector._maxSize = cell.Row.MaxSize;
                 sector._sectorSize = cell.Row.Size == "Small" ? FoodSize.Small : FoodSize.Huge;
-                // A drink or snack slot counts the order's drinks and snacks, the others the rest of
-                // the order, so the glow shows where each thing belongs.
-                sector._accessableTypes = checklistTypes.Where(t => FoodCatalog.IsSpecial(t.ToString()) == cell.Row.Special).ToList();
+                sector._accessableTypes = LevelPlan.AccessableTypes(row, cell.Row);
                 sector._applyRotation = true;
                 if (cell.Row.Special)
                 {
@@ -194,12 +190,14 @@ public sealed class LevelSceneBuilder
         sectors._mover = foodMover;
         tutorials._sectors = sectors;
         state.Sectors = sectors;
+        PackingAidsRig.Build(scene, foodMover, sectors);
 
         var counter = Logic("IngredientCounter").AddComponent<IngredientCounter>();
         counter._sectors = sectors;
         counter._ingredientAmount = row.Checklist.Count;
         counter._requiredItemSize = row.RequiredItemSize;
         state.Counter = counter;
+        foreach (var progress in ui.ChecklistProgress) progress._counter = counter;
 
         var placerView = Logic("ItemPlacerView").AddComponent<ItemPlacerView>();
         placerView._sectors = sectors;
@@ -231,6 +229,11 @@ public sealed class LevelSceneBuilder
         ender._endPanel = ui.EndPanel;
         state.Ender = ender;
         ui.EndView.Ender = ender;
+
+        var rating = Logic("LevelStars").AddComponent<LevelStars>();
+        rating._ender = ender;
+        state.Stars = rating;
+        ui.EndView.Rating = rating;
 
         var particles = Logic("MainParticles").AddComponent<MainParticles>();
         particles._sectors = sectors;
@@ -280,6 +283,7 @@ public sealed class LevelSceneBuilder
         skewersMover._table = 1 << Prefab.TableLayer;
         skewersMover._flyingHeight = FlyingHeight;
         skewersMover.Enabled = false;
+        FoodKeeperRig.Build(scene, camera, foodMover, skewersMover);
         var skewerPlacer = Logic("SkewersPlacer").AddComponent<SkewersPlacer>();
         skewerPlacer._mover = skewersMover;
         skewerPlacer._doneButton = ui.SkewersDone.GameObject;
@@ -314,6 +318,10 @@ public sealed class LevelSceneBuilder
             button.OnClick.Add(chose, c => c.Click(index), $"BoxChose.Click({index})");
         }
         ui.Confirm.OnClick.Add(chose, c => c.BoxChosen(), "BoxChose.BoxChosen");
+        // The choice is confirmed once: a quick second tap while the button shrinks away would
+        // confirm again after the box opened and bring its tap-to-open prompt back for good.
+        var confirm = ui.Confirm;
+        confirm.OnClick.Add(() => confirm.Interactable = false, "confirm once");
         ui.Done.OnClick.Add(done, d => d.DoneClick(), "Done.DoneClick");
         ui.NextLevel.OnClick.Add(next, n => n.NextLevelClick(), "NextLevelManager.NextLevelClick");
         ui.SkewersPlay.OnClick.Add(skewers, s => s.SkewersRewardedClick(), "Skewers.SkewersRewardedClick");
@@ -346,6 +354,8 @@ public sealed class LevelSceneBuilder
         ambientSource.Loop = true;
         ambientSource.Volume = 0.3f;
         ambientSource.PlayOnAwake = true;
+        ambientSource.IsMusic = true;
+        PauseMenuRig.Build(scene, scene.Find("Canvas")!.Transform, loader);
         ambient._source = ambientSource;
 
         // Dishes cooked in a mini-game: their stations on the table and the trip to the mini-game.
@@ -480,6 +490,7 @@ public sealed class LevelSceneBuilder
         public required Text LevelText;
         public required GameObject Checklist;
         public required List<RequiredIngredientImage> ChecklistEntries;
+        public required List<ChecklistProgress> ChecklistProgress;
         public required Image FirstPrompt;
         public required GameObject ChooseBox, TapToOpen, HoldToMove;
         public required Image NoRoom;
@@ -507,6 +518,7 @@ public sealed class LevelSceneBuilder
 
         // The order: a row of food icons; a tick comes up on each when it is complete.
         var entries = new List<RequiredIngredientImage>();
+        var progresses = new List<ChecklistProgress>();
         const float slot = 180f;
         var panel = Ui.Panel(scene, "Checklist", canvas, Ui.At(540, 1650), new Vector2(row.Checklist.Count * slot + 50, 210), Color.White.WithAlpha(0.95f));
         for (int i = 0; i < row.Checklist.Count; i++)
@@ -515,15 +527,22 @@ public sealed class LevelSceneBuilder
             float x = (i - (row.Checklist.Count - 1) / 2f) * slot;
             var icon = Ui.Panel(scene, $"Check_{type}", panel.Transform, new Vector3(x, 12, 0), new Vector2(150, 150), Color.White,
                 Sprite.FromModel(iconModels[type], type), shadow: false);
-            int per = PiecesFor(row, type);
-            if (per > 1)
-                Ui.Label(scene, "Count", icon.Transform, new Vector3(48, -70, 0), $"×{per}", 44, Palette.Ink, new Vector2(100, 56));
-            var tick = Ui.TickBadge(scene, "Tick", icon.Transform, new Vector3(52, 52, 0), 64);
-            tick.SetActive(false);
+            // The entry's check comes up with the first piece; its tick mark only once the
+            // ingredient is complete, and until then the label counts the pieces packed.
+            var check = scene.CreateObject("Check", icon.Transform);
+            var tick = Ui.TickBadge(scene, "Tick", check.Transform, new Vector3(52, 52, 0), 64);
+            check.SetActive(false);
             var entry = icon.GameObject.AddComponent<RequiredIngredientImage>();
-            entry._check = tick;
+            entry._check = check;
             entry._foodType = Enum.Parse<FoodType>(type);
             entries.Add(entry);
+            var progress = icon.GameObject.AddComponent<ChecklistProgress>();
+            progress._type = entry._foodType;
+            progress._pieceSpace = PieceSpace(row, type);
+            progress._mark = tick;
+            if (PiecesFor(row, type) > 1)
+                progress._count = Ui.Label(scene, "Count", icon.Transform, new Vector3(48, -70, 0), $"0/{PiecesFor(row, type)}", 44, Palette.Ink, new Vector2(100, 56));
+            progresses.Add(progress);
         }
         if (row.Bonus) panel.GameObject.SetActive(false);
 
@@ -602,7 +621,7 @@ public sealed class LevelSceneBuilder
 
         var parts = new InterfaceParts
         {
-            LevelText = levelText, Checklist = panel.GameObject, ChecklistEntries = entries, FirstPrompt = first,
+            LevelText = levelText, Checklist = panel.GameObject, ChecklistEntries = entries, ChecklistProgress = progresses, FirstPrompt = first,
             ChooseBox = choose.GameObject, TapToOpen = tapToOpen.GameObject, HoldToMove = hold.GameObject, NoRoom = noRoom,
             ButtonSets = sets, BoxButtons = byKey, BoxButtonsInOrder = inOrder,
             Confirm = confirm, Done = done, NextLevel = nextLevel, Packed = packed.GameObject, EndPanel = end.GameObject, EndView = view,
@@ -640,12 +659,17 @@ public sealed class LevelSceneBuilder
         source.PlayOnAwake = true;
     }
 
-    /// <summary>How many pieces of a type make the required amount (shown as "×n" on its checklist icon).</summary>
+    /// <summary>How many pieces of a type make the required amount (counted "n/N" on its checklist icon).</summary>
     public static int PiecesFor(LevelRow row, string type)
     {
-        var first = row.Table.FirstOrDefault(t => t.Type == type);
-        if (first == null) return 1;
-        int space = first.Space ?? FoodCatalog.Get(type).Space;
+        int space = PieceSpace(row, type);
         return space > 0 && row.RequiredItemSize % space == 0 ? row.RequiredItemSize / space : 1;
+    }
+
+    /// <summary>The space of one piece of a type on the level's table.</summary>
+    public static int PieceSpace(LevelRow row, string type)
+    {
+        var first = row.Table.FirstOrDefault(t => t.Type == type);
+        return first == null ? row.RequiredItemSize : first.Space ?? FoodCatalog.Get(type).Space;
     }
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Tiffin.Content.Prefabs;
 
 /// <summary>What the table needs to know of a food before it is modelled: its usual size and
-/// space, its footprint on the table and whether it is a drink or a flat snack.</summary>
+/// space, and its footprint on the table (whether it is a drink or a flat snack is a packing rule).</summary>
 public sealed record FoodTraits(string Type, bool Huge, int Space, Vector3 Extent, string Label)
 {
     public string Size => Huge ? "Huge" : "Small";
@@ -48,12 +48,4 @@ public static class FoodCatalog
 
     public static FoodTraits Get(string type) =>
         Traits.TryGetValue(type, out var s) ? s : throw new KeyNotFoundException($"no food model for '{type}'");
-
-    /// <summary>Drinks stand alone in a special compartment.</summary>
-    public static bool IsDrink(string type) => type is "Milk" or "CocaCola" or "Juice";
-
-    /// <summary>Flat snacks lean side by side in a special compartment.</summary>
-    public static bool IsSideways(string type) => type is "Cookie" or "SmileCookie" or "AppleSlices" or "Macaron";
-
-    public static bool IsSpecial(string type) => IsDrink(type) || IsSideways(type);
 }

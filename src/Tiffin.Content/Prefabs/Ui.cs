@@ -1,6 +1,6 @@
 using System.Numerics;
-using Tiffin.Content.Presentation;
 using Tiffin.Engine;
+using Tiffin.Game;
 
 namespace Tiffin.Content.Prefabs;
 
