@@ -48,7 +48,8 @@ public static class LevelSceneBuilder
 
     private static void StartServices(Scene scene)
     {
-        scene.CreateObject("ProgressLoader").AddComponent<ProgressLoader>();
+        // A run resumes only in a level of the table, never in a mini-game or the showcase.
+        scene.CreateObject("ProgressLoader").AddComponent<ProgressLoader>().LevelScenes = LevelTable.Shipped.Levels.Select(l => l.Scene).ToArray();
         var analytics = scene.CreateObject("Analytics");
         analytics.AddComponent<GAStart>();
         analytics.AddComponent<GAInitialising>();
