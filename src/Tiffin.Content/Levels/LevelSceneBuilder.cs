@@ -41,7 +41,8 @@ public sealed class LevelSceneBuilder
         // The start scene restores progress first: a stored level scene replaces it before anything else begins.
         if (_isStartScene)
         {
-            Logic("ProgressLoader").AddComponent<ProgressLoader>();
+            // A run resumes only in a level of the table, never in a mini-game or the showcase.
+            Logic("ProgressLoader").AddComponent<ProgressLoader>().LevelScenes = LevelTable.Shipped.Levels.Select(l => l.Scene).ToArray();
             var analytics = Logic("Analytics");
             analytics.AddComponent<GAStart>();
             analytics.AddComponent<GAInitialising>();
