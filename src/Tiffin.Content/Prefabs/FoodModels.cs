@@ -22,9 +22,13 @@ public static class FoodModels
         lock (Gate)
         {
             if (Cache.TryGetValue(type, out var m)) return m;
-            var b = new ModelBuilder();
-            Model(type, b);
-            m = Centred(b.Build(type));
+            if (FoodCatalog.DishModel(type) is { } dish) m = Centred(dish());
+            else
+            {
+                var b = new ModelBuilder();
+                Model(type, b);
+                m = Centred(b.Build(type));
+            }
             Cache[type] = m;
             return m;
         }
@@ -73,7 +77,6 @@ public static class FoodModels
             case "HotDog": HotDog(b); break;
             case "Croissants": Croissant(b); break;
             case "Pizza": Pizza(b); break;
-            case "Pitaya": PitayaBowl(b); break;
             case "Decorations": Skewer(b); break;
             default: throw new KeyNotFoundException($"no food model for '{type}'");
         }
@@ -344,31 +347,6 @@ public static class FoodModels
         b.With(C("#C0392B"), V(-0.06f, 0.042f, 0.07f)).Cylinder(0.04f, 0.04f, 0.008f, 12);
         b.With(C("#C0392B"), V(0.07f, 0.042f, 0.09f)).Cylinder(0.04f, 0.04f, 0.008f, 12);
         b.With(C("#C0392B"), V(0.0f, 0.042f, -0.06f)).Cylinder(0.035f, 0.035f, 0.008f, 12);
-    }
-
-    private static void PitayaBowl(ModelBuilder b)
-    {
-        // Half a dragon fruit, its pink skin a bowl with green-tipped scales, filled with its white
-        // seeded flesh and topped with sorted fruit: blueberries, banana rounds and a strawberry.
-        b.With(C("#E0407A"), V(0, 0.09f, 0)).Sphere(V(0.21f, 0.09f, 0.16f), 18, 6);
-        for (int i = 0; i < 8; i++)
-        {
-            float a = i * MathF.Tau / 8;
-            var at = V(MathF.Cos(a) * 0.2f, 0.1f, MathF.Sin(a) * 0.15f);
-            b.With(C("#8FC43F"), at, V(0, -a * 57.3f, 35)).Sphere(V(0.05f, 0.012f, 0.025f), 8, 4);
-        }
-        b.With(C("#F7F3EE"), V(0, 0.172f, 0)).Cylinder(0.185f, 0.185f, 0.016f, 20, squashZ: 0.76f);
-        for (int i = 0; i < 14; i++)
-        {
-            float a = i * 2.4f, r = 0.03f + 0.12f * MathF.Sqrt((i + 0.5f) / 14f);
-            b.With(C("#1E1E1E"), V(MathF.Cos(a) * r, 0.182f, MathF.Sin(a) * r * 0.72f)).Sphere(V(0.008f, 0.005f, 0.008f), 5, 3);
-        }
-        b.With(C("#4A5FC1"), V(-0.08f, 0.2f, 0.04f)).Sphere(V(0.03f, 0.028f, 0.03f), 8, 6);
-        b.With(C("#3F51B5"), V(-0.04f, 0.2f, 0.07f)).Sphere(V(0.028f, 0.026f, 0.028f), 8, 6);
-        b.With(C("#FBE7A1"), V(0.07f, 0.19f, -0.03f), V(8, 0, 0)).Cylinder(0.038f, 0.038f, 0.014f, 12);
-        b.With(C("#FBE7A1"), V(0.02f, 0.19f, -0.07f), V(-6, 0, 0)).Cylinder(0.036f, 0.036f, 0.014f, 12);
-        b.With(C("#E8453C"), V(0.09f, 0.215f, 0.06f)).Sphere(V(0.04f, 0.045f, 0.035f), 10, 7);
-        b.With(C("#5BAE3C"), V(0.09f, 0.26f, 0.06f)).Sphere(V(0.025f, 0.01f, 0.025f), 6, 3);
     }
 
     private static void Skewer(ModelBuilder b)

@@ -17,6 +17,9 @@ public sealed class SortingModule : IMinigame
 
     public IReadOnlyList<string> Scenes { get; } = [SortingScene.Name];
 
+    public IReadOnlyList<DishFood> DishFoods { get; } =
+        [new(new FoodTraits(SortingBins.Dish.ToString(), true, 2, new Vector3(0.42f, 0.2f, 0.32f), "pitaya bowl"), SortingModels.PitayaBowl)];
+
     public void Register(Runtime runtime) => SortingScene.Register(runtime);
 
     public void BuildStation(CookingStationKit kit, CookingRow cooking) => kit.PreBuiltDish(cooking, RawIngredients.Value);
