@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tiffin.Content.Automation;
 using Tiffin.Content.Levels;
+using Tiffin.Content.Tests.Levels;
 using Tiffin.Engine;
 using Tiffin.Game;
 
@@ -39,7 +40,7 @@ public sealed class PauseMenuTests : IDisposable
         p.Do(AutomationStep.Tap("Button_Resume"));
         Assert.False(Shown(p));
         Assert.False(p.Runtime.Paused);
-        p.PackFirstLevel();
+        FirstLevel.Pack(p);
         Assert.True(p.WaitUntil(() => p.State.Ender!.IsEnding, 2f), "the round ended");
     }
 

@@ -88,9 +88,9 @@ public sealed class LevelPlayTests
         p.Do(AutomationStep.TapAt(LevelPlayer.Anywhere));
         Assert.False(p.State.Named("BoxButtons_ReleaseInter20")!.ActiveSelf, "a tap before the offer is taken starts nothing");
 
+        // One press of PLAY starts the level.
         p.Do(AutomationStep.Tap("Button_BonusPlay"));
-        Assert.True(p.State.Entry!.IsAllowedToTouch);
-        p.Do(AutomationStep.TapAt(LevelPlayer.Anywhere));
+        Assert.False(p.State.Entry!.IsAllowedToTouch);
         p.Wait(1.8f);
         Assert.False(p.State.Named("BonusOffer")!.ActiveSelf);
         Assert.True(p.State.Named("Checklist")!.ActiveSelf);

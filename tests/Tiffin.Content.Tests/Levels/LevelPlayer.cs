@@ -11,11 +11,13 @@ internal sealed class LevelPlayer
     /// <summary>An empty spot of the screen for "tap anywhere" moments.</summary>
     public static readonly Vector2 Anywhere = new(540, 1450);
 
-    public readonly Runtime Runtime = new(new RuntimeOptions { Strict = true });
+    public readonly Runtime Runtime;
     public readonly AutomationDriver Driver;
 
-    public LevelPlayer(string scene)
+    /// <summary>Progress and settings live in <paramref name="dataDirectory"/> (in memory when null).</summary>
+    public LevelPlayer(string scene, string? dataDirectory = null)
     {
+        Runtime = new Runtime(new RuntimeOptions { Strict = true, DataDirectory = dataDirectory });
         TiffinContent.Register(Runtime);
         Driver = new AutomationDriver(Runtime)
         {
@@ -65,7 +67,6 @@ internal sealed class LevelPlayer
     public void TakeBonusAndOpenBox(int box)
     {
         Do(AutomationStep.WaitFor("Button_BonusPlay", 8f), AutomationStep.Wait(0.6f), AutomationStep.Tap("Button_BonusPlay"));
-        Do(AutomationStep.TapAt(Anywhere));
         ChooseAndOpen(box);
     }
 
