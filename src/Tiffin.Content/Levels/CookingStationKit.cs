@@ -59,11 +59,11 @@ public sealed class CookingStationKit
     }
 
     /// <summary>The raw ingredients on the dish's plate and the COOK button under it, both hidden
-    /// until the table pops in. The button opens the mini-game of <paramref name="cooking"/>.</summary>
-    public (GameObject Station, Button Button) Station(CookingRow cooking, Mesh rawIngredients)
+    /// until the table pops in, at the dish's place on the table unless <paramref name="at"/> says where.
+    /// The button opens the mini-game of <paramref name="cooking"/>.</summary>
+    public (GameObject Station, Button Button) Station(CookingRow cooking, Mesh rawIngredients, Vector3? at = null)
     {
-        var dish = TableDish(cooking).GameObject;
-        var plateTop = dish.Transform.Position with { Y = PlateTop };
+        var plateTop = (at ?? TableDish(cooking).Transform.Position) with { Y = PlateTop };
         var station = Prefab.Model(Scene, $"CookingStation_{cooking.Dish}", null, rawIngredients, Prefab.Surface(0.3f), plateTop);
         station.SetActive(false);
         TableScaler._objectsToScale.Add(station);
@@ -129,10 +129,11 @@ public sealed class CookingStationKit
             TableScaler._objectsToScale.Remove(piece.GameObject);
             _dishes.Add(piece.GameObject);
         }
-        var (station, button) = Station(cooking, rawIngredients);
+        var middle = pieces.Aggregate(Vector3.Zero, (sum, p) => sum + p.Transform.Position) / pieces.Count;
+        var (station, button) = Station(cooking, rawIngredients, middle);
 
         var pivot = Scene.CreateObject($"CookingPivot_{cooking.Dish}").Transform;
-        pivot.Position = pieces[0].Transform.Position with { Y = 0f };
+        pivot.Position = middle with { Y = 0f };
         var coocker = Scene.CreateObject($"Cooking_{cooking.Dish}").AddComponent<MacaronCoocker>();
         for (int i = 0; i < pieces.Count; i++)
         {

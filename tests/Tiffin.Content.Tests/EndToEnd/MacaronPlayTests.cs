@@ -63,7 +63,7 @@ public sealed class MacaronPlayTests : IDisposable
         MacaronCoocker.OnFoodCoocked += Record;
         try
         {
-            Assert.True(Play(run, 1200, () => table.Trigger!.Counter == 3), "three shells were laid " + table.Trigger!.Counter + " " + string.Join("\n", run.Player.Log.Take(20)) + string.Join(";", run.Content.Session!.Driver.Failures) + table.IsPlayable + table.Fade!.Color.A);
+            Assert.True(Play(run, 1200, () => table.Trigger!.Counter == 3), "three shells were laid");
             Assert.True(Play(run, 2400, () => table.PlacedShells.All(s => s.IsFull)), "every shell was piped full");
             Assert.Equal(3, table.PlacedShells.Select(s => s.CreamColor).Distinct().Count());
             Assert.All(table.PlacedShells, s => Assert.Equal(100, s.Transform.Children.Count(c => c.GameObject.Name.StartsWith("Cream_"))));
@@ -86,5 +86,44 @@ public sealed class MacaronPlayTests : IDisposable
             handOffs++;
             if (cooked) handed = reference;
         }
+    }
+
+    public static TheoryData<string> MacaronLevels() => new() { "lvl 7 Macaron", "lvl 8 Macaron" };
+
+    [Theory]
+    [MemberData(nameof(MacaronLevels))]
+    public void The_macarons_are_made_at_their_table_and_packed_lying_sideways_and_the_report_names_them(string levelScene)
+    {
+        var report = Path.Combine(_dir, "report.json");
+        var run = Start(levelScene, levels: 1, report);
+
+        Assert.True(Play(run, 3000, () => run.Runtime.Scenes.ActiveScene?.Name == MacaronScene.Name), "the COOK button opened the macaron table");
+        var level = run.Runtime.Scenes.GetScene(levelScene)!.Find(LevelState.ObjectName)!.GetComponent<LevelState>()!;
+        // Before cooking, no macaron lies on the table: their plate holds the batter.
+        Assert.All(level.TableFood.Where(f => f.Type == FoodType.Macaron), f => Assert.False(f.GameObject.ActiveSelf));
+
+        Assert.True(Play(run, 4000, () => run.Runtime.Scenes.ActiveScene?.Name == levelScene), "the table handed the macarons back");
+        Assert.Null(run.Runtime.Scenes.GetScene(MacaronScene.Name));
+        Assert.False(level.Named("CookingStation_Macaron")!.ActiveSelf);
+        Assert.False(level.Named("Button_Cook_Macaron")!.ActiveSelf);
+        var macarons = run.Runtime.FindObjectsOfType<PlacableItem>().Where(p => p.Type == FoodType.Macaron && p.GameObject.Scene?.Name == levelScene).ToList();
+        Assert.Equal(3, macarons.Count);
+        Assert.All(macarons, m => Assert.Equal(FoodSize.Small, m.Size));
+
+        Assert.True(Play(run, 4000, () => level.Ender!.Result != null), "the round ended");
+        Assert.True(level.Ender!.Result, "the round was won");
+        // The special compartments lay them on their sides, leaning in a row.
+        var packed = level.Sectors!.Sectors.Where(s => s.Placer != null).SelectMany(s => s.Placer!._items).Where(go => go != null && macarons.Any(m => m.GameObject == go)).ToList();
+        Assert.NotEmpty(packed);
+        Assert.All(packed, go => Assert.InRange(MathF.Abs(go!.Transform.EulerAngles.Z - 60f), 0f, 1f));
+
+        Assert.True(Play(run, 3000), "the next level began");
+        run.Content.Finish();
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var played = Assert.Single(doc.RootElement.GetProperty("levels").EnumerateArray().ToArray());
+        Assert.Equal(levelScene, played.GetProperty("scene").GetString());
+        Assert.True(played.GetProperty("win").GetBoolean());
+        Assert.Equal(["Macaron"], played.GetProperty("cooked").EnumerateArray().Select(c => c.GetString()!).ToArray());
+        Assert.Empty(doc.RootElement.GetProperty("automation_failures").EnumerateArray());
     }
 }

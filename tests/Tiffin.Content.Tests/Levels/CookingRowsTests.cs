@@ -1,5 +1,6 @@
 using Tiffin.Content.Levels;
 using Tiffin.Content.Minigames;
+using Tiffin.Content.Minigames.Macaron;
 using Tiffin.Content.Minigames.Sandwich;
 
 namespace Tiffin.Content.Tests.Levels;
@@ -18,7 +19,7 @@ public sealed class CookingRowsTests
 
     [Theory]
     [MemberData(nameof(CookingLevels))]
-    public void A_cooked_dish_is_ordered_lies_once_on_the_table_and_comes_from_a_mini_game_that_makes_it(string scene)
+    public void A_cooked_dish_is_ordered_lies_on_one_plate_and_comes_from_a_mini_game_that_makes_it(string scene)
     {
         var row = Table[scene];
         Assert.Equal(row.Cooking.Count, row.Cooking.Select(c => c.Dish).Distinct().Count());
@@ -26,7 +27,9 @@ public sealed class CookingRowsTests
         {
             Assert.Contains(cooking.Dish, row.Checklist);
             var plate = Assert.Single(row.Table, t => t.Type == cooking.Dish);
-            Assert.Equal(1, plate.Count);
+            // Macarons come back one piece each, as many as the macaron table has spots for.
+            int most = cooking.Dish == nameof(Game.FoodType.Macaron) ? MacaronScene.SpotX.Length : 1;
+            Assert.InRange(plate.Count, 1, most);
             var module = MinigameModules.ForDish(cooking.Dish);
             Assert.True(module != null, $"\"{scene}\": no mini-game cooks \"{cooking.Dish}\"");
             Assert.True(module!.Scenes.Contains(cooking.Scene), $"\"{scene}\": {module.Name} has no scene called \"{cooking.Scene}\"");
