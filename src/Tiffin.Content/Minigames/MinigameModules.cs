@@ -1,3 +1,4 @@
+using Tiffin.Content.Minigames.IceCream;
 using Tiffin.Content.Minigames.Sandwich;
 
 namespace Tiffin.Content.Minigames;
@@ -9,6 +10,7 @@ public static class MinigameModules
     public static IReadOnlyList<IMinigame> All { get; } =
     [
         new SandwichModule(),
+        new IceCreamModule(),
     ];
 
     /// <summary>The module that cooks <paramref name="dish"/>, or null when none does.</summary>
