@@ -69,10 +69,15 @@ public sealed class IceCreamAutoplayer : IPhaseAutoplayer
 
     private AutomationStep DropOnto(GameObject item, GameObject target)
     {
+        Dropping(item);
+        return AutomationStep.Drag(item.Transform.Path, target.Transform.Path, 0.45f);
+    }
+
+    private void Dropping(GameObject item)
+    {
         _attempts[item] = _attempts.GetValueOrDefault(item) + 1;
         _dropped = item;
         _lastDrop = Now;
-        return AutomationStep.Drag(item.Transform.Path, target.Transform.Path, 0.45f);
     }
 
     private bool Ready(GameObject item) =>
@@ -135,6 +140,15 @@ public sealed class IceCreamAutoplayer : IPhaseAutoplayer
 
     // ----- the waffle ---------------------------------------------------------------------------
 
+    // Each topping its own place on the waffle, so they sit side by side rather than in a stack.
+    private static readonly Dictionary<FoodType, Vector3> OnWaffle = new()
+    {
+        [FoodType.BelgianWaffle] = Vector3.Zero,
+        [FoodType.Strawberry] = new(-0.12f, 0f, -0.1f),
+        [FoodType.Blueberry] = new(0.13f, 0f, 0.1f),
+        [FoodType.Cream] = new(0.02f, 0f, 0.02f),
+    };
+
     private IReadOnlyList<AutomationStep>? NextAtWaffle(WaffleState table)
     {
         Arrive(table);
@@ -144,8 +158,10 @@ public sealed class IceCreamAutoplayer : IPhaseAutoplayer
         {
             if (table.OnPlate(type)) continue;
             var item = table.Items.FirstOrDefault(i => i.Type == type && Ready(i.GameObject) && !table.Trigger.FoodList.Contains(i.GameObject));
-            if (item == null) return null;
-            return [DropOnto(item.GameObject, table.Plate.GameObject)];
+            if (item == null || table.Camera == null) return null;
+            Dropping(item.GameObject);
+            var to = table.Camera.WorldToScreenPoint(table.Plate.Position + OnWaffle[type]);
+            return [AutomationStep.DragTo(item.GameObject.Transform.Path, _runtime.Screen.ToReference(new Vector2(to.X, to.Y)), 0.45f)];
         }
         return Pressable(table.ReturnButton) ? [Tap(table.ReturnButton!.GameObject)] : null;
     }

@@ -132,7 +132,7 @@ public static class WaffleScene
     {
         public required Button Return, Leave;
         public required Image Fade;
-        public required Text FirstHint, SecondHint;
+        public required Image FirstHint, SecondHint;
         public required List<RequiredIngredientImage> Checklist;
     }
 
@@ -168,8 +168,8 @@ public static class WaffleScene
         }
         icons.SetActive(false);
 
-        var first = Ui.Label(scene, "Hint", canvas, Ui.At(540, 1515), "Put the hot waffle on the plate", 40, Palette.Ink, new Vector2(1000, 60));
-        var second = Ui.Label(scene, "HintToppings", canvas, Ui.At(540, 1515), "Berries and cream on top!", 40, Palette.Ink, new Vector2(1000, 60));
+        var first = Ui.Prompt(scene, "Hint", canvas, Ui.At(540, 1490), "Put the hot waffle on the plate", visible: true);
+        var second = Ui.Prompt(scene, "HintToppings", canvas, Ui.At(540, 1490), "Berries and cream on top!", visible: true);
         second.GameObject.SetActive(false);
 
         var leave = Ui.ActionButton(scene, "Button_Leave", canvas, Ui.At(150, 1845), "BACK", new Vector2(220, 100), Color.White);
