@@ -30,6 +30,9 @@ public sealed class IceCreamAutoplayer : IPhaseAutoplayer
     /// <summary>How many times one of the tables has come up.</summary>
     public int Visits { get; private set; }
 
+    /// <summary>Leave the table without cooking the first time it comes up (the level keeps its button).</summary>
+    public bool LeaveOnFirstVisit { get; set; }
+
     public bool Handles(Scene scene) => IceCreamState.In(scene) != null || WaffleState.In(scene) != null;
 
     public IReadOnlyList<AutomationStep>? Next(Scene scene, AutomationDriver driver)
@@ -92,6 +95,8 @@ public sealed class IceCreamAutoplayer : IPhaseAutoplayer
     {
         Arrive(table);
         if (!table.IsPlayable || table.Return is { IsReturning: true } || table.Trigger == null) return null;
+        if (LeaveOnFirstVisit && Visits == 1)
+            return Pressable(table.LeaveButton) ? [Tap(table.LeaveButton!.GameObject)] : null;
 
         if (!table.HasContainer)
             return table.ContainerButtons.Count > 0 && table.ContainerButtons[0].Interactable ? [Tap(table.ContainerButtons[0].GameObject)] : null;
@@ -153,6 +158,8 @@ public sealed class IceCreamAutoplayer : IPhaseAutoplayer
     {
         Arrive(table);
         if (!table.IsPlayable || table.Return is { IsReturning: true } || table.Trigger == null || table.Plate == null) return null;
+        if (LeaveOnFirstVisit && Visits == 1)
+            return Pressable(table.LeaveButton) ? [Tap(table.LeaveButton!.GameObject)] : null;
         if (StillLanding(table.Trigger)) return null;
         foreach (var type in WaffleScene.Ingredients)
         {

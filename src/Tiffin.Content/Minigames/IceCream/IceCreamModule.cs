@@ -16,7 +16,7 @@ namespace Tiffin.Content.Minigames.IceCream;
 public sealed class IceCreamModule : IMinigame
 {
     /// <summary>How big the filled container is in the level, against its size on the table.</summary>
-    public const float LevelScale = 0.6f;
+    public const float LevelScale = 0.7f;
 
     public string Name => "IceCream";
 
