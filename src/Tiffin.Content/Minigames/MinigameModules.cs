@@ -1,5 +1,7 @@
 using Tiffin.Content.Minigames.IceCream;
+using Tiffin.Content.Minigames.Rice;
 using Tiffin.Content.Minigames.Sandwich;
+using Tiffin.Content.Minigames.Sorting;
 
 namespace Tiffin.Content.Minigames;
 
@@ -10,6 +12,8 @@ public static class MinigameModules
     public static IReadOnlyList<IMinigame> All { get; } =
     [
         new SandwichModule(),
+        new RiceModule(),
+        new SortingModule(),
         new IceCreamModule(),
     ];
 
