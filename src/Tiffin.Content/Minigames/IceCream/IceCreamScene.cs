@@ -16,7 +16,7 @@ namespace Tiffin.Content.Minigames.IceCream;
 public static class IceCreamScene
 {
     /// <summary>Where the table's kitchen stands in the world, away from a level's and the other tables'.</summary>
-    public static readonly Vector3 Origin = new(-30f, 0f, 0f);
+    public static readonly Vector3 Origin = new(-30f, 0f, -30f);
     /// <summary>Where the container stands.</summary>
     public static readonly Vector3 ContainerAt = new(0f, 0f, 0.3f);
     /// <summary>Where poured pieces leave a jar at work: above the container.</summary>

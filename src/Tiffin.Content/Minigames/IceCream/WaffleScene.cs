@@ -14,7 +14,7 @@ namespace Tiffin.Content.Minigames.IceCream;
 public static class WaffleScene
 {
     public const string Name = "Waffles";
-    public static readonly Vector3 Origin = new(-30f, 0f, 30f);
+    public static readonly Vector3 Origin = new(30f, 0f, 30f);
     public static readonly Vector3 PlateAt = new(0f, 0f, 0.35f);
     public const float FlyingHeight = 1.1f;
     public const int CanvasOrder = 10;
