@@ -21,7 +21,7 @@ public static class DisplayProbe
             return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? "no display found" : null;
         }
         bool? opened = OpenWithXlib(display) ?? ReachSocket(display);
-        return opened == false ? $"cannot open the display {Tiffin.Engine.SafeText.Quote(display, 60)} (no X server answers there)" : null;
+        return opened == false ? $"cannot open the display {Tiffin.Engine.SafeText.Quote(display, 60)} (no X server there accepts a connection)" : null;
     }
 
     /// <summary>True or false from XOpenDisplay; null when libX11 is not there to ask.</summary>
