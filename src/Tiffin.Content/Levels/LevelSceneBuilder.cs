@@ -15,8 +15,14 @@ namespace Tiffin.Content.Levels;
 /// </summary>
 public sealed class LevelSceneBuilder
 {
-    // Lower than the usual 1.5, so a carried item stays close above the finger while clearing the boxes.
-    public const float FlyingHeight = 1.1f;
+    // Much lower than the usual 1.5, so a carried item stays close above the finger on screen; it
+    // still clears the walls of the box and the food packed in it.
+    public const float FlyingHeight = 0.7f;
+
+    /// <summary>Heights (reference pixels) of the prompts: over the counter above the boxes to
+    /// choose from; while packing, under the plates (the first hint, gone by the first press)
+    /// and above the Done button (the short warning when a compartment has no room).</summary>
+    public const float ChoosePromptY = 1240f, PackPromptY = 175f, WarningPromptY = 300f;
 
     private readonly LevelRow _row;
     private readonly bool _isStartScene;
@@ -178,6 +184,8 @@ public sealed class LevelSceneBuilder
         click._lunchBox = boxParts[0].Root;
         click._boxAnimator = boxAnimator;
         click._boxAnimationDuraion = 1.5f;
+        // The camera moves over the opening box into the packing view.
+        click.OnBoxOpened += () => cameraAnimator.SetTrigger("Pack");
 
         var spawner = Logic("LunchBoxSpawner").AddComponent<LunchBoxSpawner>();
         spawner._chose = chose;
@@ -363,20 +371,23 @@ public sealed class LevelSceneBuilder
 
     // ----- the table -------------------------------------------------------------------------
 
-    /// <summary>Plate centres for a number of plates: one row for up to three, two rows beyond.</summary>
+    /// <summary>Plate centres for a number of plates, in the packing view right below the open box:
+    /// one row for up to three, two rows beyond (three and the rest).</summary>
     public static List<Vector3> PlatePositions(int count)
     {
-        const float far = -0.95f, near = -1.95f, single = -1.45f;
+        const float far = -0.45f, near = -1.2f, single = -0.8f, spacing = 0.71f;
         static IEnumerable<Vector3> RowOf(int n, float z, float spacing) =>
             Enumerable.Range(0, n).Select(i => new Vector3((i - (n - 1) / 2f) * spacing, 0, z));
         return count switch
         {
-            <= 3 => RowOf(count, single, 1.3f).ToList(),
-            4 => RowOf(2, far, 1.5f).Concat(RowOf(2, near, 1.5f)).ToList(),
-            5 => RowOf(3, far, 1.3f).Concat(RowOf(2, near, 1.4f)).ToList(),
-            _ => RowOf(3, far, 1.3f).Concat(RowOf(count - 3, near, 1.3f)).ToList(),
+            <= 3 => RowOf(count, single, spacing).ToList(),
+            4 => RowOf(2, far, spacing * 1.2f).Concat(RowOf(2, near, spacing * 1.2f)).ToList(),
+            _ => RowOf(3, far, spacing).Concat(RowOf(count - 3, near, spacing)).ToList(),
         };
     }
+
+    /// <summary>Plates are drawn a little smaller than the plate model, so three fit across the packing view.</summary>
+    public const float PlateScale = 0.75f;
 
     private static Vector3[] SpotsOnPlate(int count) => count switch
     {
@@ -397,6 +408,7 @@ public sealed class LevelSceneBuilder
             var entry = row.Table[g];
             var plate = Prefab.Model(_scene, $"Plate_{g + 1}", null, plateMesh, Prefab.Surface(0.4f), plates[g]);
             plate.Layer = Prefab.PropsLayer;
+            plate.Transform.LocalScale = new Vector3(PlateScale, 1f, PlateScale);
             Prefab.Solid(plate, new Vector3(0, 0.02f, 0), new Vector3(0.84f, 0.04f, 0.84f));
             if (row.FreezingPlates) plate.AddComponent<RigidbodyFreezer>();
             plate.SetActive(false);
@@ -547,13 +559,14 @@ public sealed class LevelSceneBuilder
 
         // Prompts, in the order of the first moves.
         var first = Ui.Prompt(scene, "Prompt_Start", canvas, Ui.At(540, 1000), "Tap anywhere to start");
-        var choose = Ui.Prompt(scene, "Prompt_ChooseBox", canvas, Ui.At(540, 1000), "Choose a lunch box", visible: true);
+        // Prompts stand clear of the boxes: over the counter while choosing, under the plates while packing.
+        var choose = Ui.Prompt(scene, "Prompt_ChooseBox", canvas, Ui.At(540, ChoosePromptY), "Choose a lunch box", visible: true);
         choose.GameObject.SetActive(false);
-        var tapToOpen = Ui.Prompt(scene, "Prompt_TapToOpen", canvas, Ui.At(540, 1000), "Tap to open the box");
+        var tapToOpen = Ui.Prompt(scene, "Prompt_TapToOpen", canvas, Ui.At(540, ChoosePromptY), "Tap to open the box");
         tapToOpen.GameObject.SetActive(false);
-        var hold = Ui.Prompt(scene, "Prompt_HoldToMove", canvas, Ui.At(540, 1000), "Hold food and drag it into the box");
+        var hold = Ui.Prompt(scene, "Prompt_HoldToMove", canvas, Ui.At(540, PackPromptY), "Hold food and drag it into the box");
         hold.GameObject.SetActive(false);
-        var noRoom = Ui.Prompt(scene, "Prompt_NoRoom", canvas, Ui.At(540, 1190), "No room there!", color: Palette.Warning, textColor: Color.White);
+        var noRoom = Ui.Prompt(scene, "Prompt_NoRoom", canvas, Ui.At(540, WarningPromptY), "No room there!", color: Palette.Warning, textColor: Color.White);
 
         // Box-choice buttons under each box, one set per content switch.
         var sets = new List<(ContentType, GameObject)>();
