@@ -3,29 +3,23 @@ using System.Text;
 
 namespace Tiffin.Backend.Raylib;
 
-/// <summary>Frame-time samples (milliseconds) and their percentiles, written as the stats JSON.</summary>
+/// <summary>
+/// Frame-time figures (milliseconds) and their percentiles, written as the stats JSON. The figures
+/// live in fixed-size histograms, so recording costs the same few kilobytes for ten frames or for
+/// a run of hours; a run keeps one only when figures were asked for.
+/// </summary>
 public sealed class FrameStats
 {
-    private readonly List<double> _frame = new();
-    private readonly List<double> _update = new();
-    private readonly List<double> _physics = new();
-    private readonly List<double> _draw = new();
+    private readonly TimeHistogram _frame = new();
+    private readonly TimeHistogram _update = new();
+    private readonly TimeHistogram _physics = new();
+    private readonly TimeHistogram _draw = new();
 
-    public int Frames => _frame.Count;
+    public long Frames => _frame.Count;
 
     public void Add(double frameMs, double updateMs, double physicsMs, double drawMs)
     {
         _frame.Add(frameMs); _update.Add(updateMs); _physics.Add(physicsMs); _draw.Add(drawMs);
-    }
-
-    /// <summary>The nearest-rank percentile (p in 0..100) of the samples; 0 for none.</summary>
-    public static double Percentile(IReadOnlyList<double> samples, double p)
-    {
-        if (samples.Count == 0) return 0;
-        var sorted = samples.ToArray();
-        Array.Sort(sorted);
-        int rank = (int)Math.Ceiling(p / 100.0 * sorted.Length);
-        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
     }
 
     public string ToJson()
@@ -40,13 +34,13 @@ public sealed class FrameStats
         return sb.ToString();
     }
 
-    private static void Append(StringBuilder sb, string name, List<double> samples)
+    private static void Append(StringBuilder sb, string name, TimeHistogram samples)
     {
         string F(double v) => Math.Round(v, 3).ToString("0.###", CultureInfo.InvariantCulture);
-        sb.Append(", \"").Append(name).Append("\": {\"p50\": ").Append(F(Percentile(samples, 50)))
-          .Append(", \"p95\": ").Append(F(Percentile(samples, 95)))
-          .Append(", \"p99\": ").Append(F(Percentile(samples, 99)))
-          .Append(", \"max\": ").Append(F(samples.Count == 0 ? 0 : samples.Max())).Append('}');
+        sb.Append(", \"").Append(name).Append("\": {\"p50\": ").Append(F(samples.Percentile(50)))
+          .Append(", \"p95\": ").Append(F(samples.Percentile(95)))
+          .Append(", \"p99\": ").Append(F(samples.Percentile(99)))
+          .Append(", \"max\": ").Append(F(samples.Max)).Append('}');
     }
 
     public void WriteTo(string path)

@@ -279,6 +279,7 @@ public sealed class LevelSceneBuilder
         skewersMover._table = 1 << Prefab.TableLayer;
         skewersMover._flyingHeight = FlyingHeight;
         skewersMover.Enabled = false;
+        FoodKeeperRig.Build(scene, camera, foodMover, skewersMover);
         var skewerPlacer = Logic("SkewersPlacer").AddComponent<SkewersPlacer>();
         skewerPlacer._mover = skewersMover;
         skewerPlacer._doneButton = ui.SkewersDone.GameObject;
