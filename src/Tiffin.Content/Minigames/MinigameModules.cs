@@ -9,6 +9,7 @@ public static class MinigameModules
     public static IReadOnlyList<IMinigame> All { get; } =
     [
         new SandwichModule(),
+        new Cutting.CuttingModule(),
     ];
 
     /// <summary>The module that cooks <paramref name="dish"/>, or null when none does.</summary>
