@@ -312,9 +312,9 @@ public static class CuttingScene
     {
         var go = Prefab.Empty(scene, "Blade", parent, Vector3.Zero);
         var ribbon = go.AddComponent<TrailRenderer>();
-        ribbon.Lifetime = 0.16f;
-        ribbon.StartWidth = 0.03f;
-        ribbon.EndWidth = 0f;
+        ribbon.Lifetime = 0.22f;
+        ribbon.StartWidth = 0.05f;
+        ribbon.EndWidth = 0.004f;
         ribbon.StartColor = Color.White.WithAlpha(0.95f);
         ribbon.EndColor = Color.FromHex("#BFE3FF").WithAlpha(0f);
         ribbon.MinVertexDistance = 0.0015f;
