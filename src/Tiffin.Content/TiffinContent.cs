@@ -1,4 +1,5 @@
 using Tiffin.Content.Levels;
+using Tiffin.Content.Menus;
 using Tiffin.Content.Minigames;
 using Tiffin.Engine;
 
@@ -22,6 +23,7 @@ public static class TiffinContent
             runtime.Scenes.Register(level.Scene, scene => LevelSceneBuilder.Build(scene, level));
         }
         foreach (var module in MinigameModules.All) module.Register(runtime);
+        LevelMapScene.Register(runtime, table);
         return StartScene;
     }
 }

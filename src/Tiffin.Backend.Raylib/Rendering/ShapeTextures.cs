@@ -25,6 +25,8 @@ internal sealed unsafe class ShapeTextures : IDisposable
         Add("cross", Solid(CrossMark));
         Add("arrow", Solid(Arrow));
         Add("hand", PaintHand);
+        Add("gear", Solid(Gear));
+        Add("sound-off", Solid(SoundOff));
         Add("spark", PaintSpark);
         Add("glow", PaintGlow);
         foreach (var face in Enum.GetValues<Face>()) Add("face-" + face, PaintFace(face));
@@ -45,6 +47,8 @@ internal sealed unsafe class ShapeTextures : IDisposable
         SpriteShape.Cross => _textures["cross"],
         SpriteShape.Arrow => _textures["arrow"],
         SpriteShape.Hand => _textures["hand"],
+        SpriteShape.Gear => _textures["gear"],
+        SpriteShape.SoundOff => _textures["sound-off"],
         _ => _textures["face-" + FaceFor(sprite.Icon)],
     };
 

@@ -14,7 +14,11 @@ internal sealed class IconCache : IDisposable
 
     public IconCache(SceneRenderer renderer) { _renderer = renderer; }
 
-    /// <summary>The model's picture (rendered now if new); null when it has no meshes.</summary>
+    /// <summary>Whether the model's picture has been made (or found to be empty).</summary>
+    public bool Has(GameObject model) => _icons.ContainsKey(model);
+
+    /// <summary>The model's picture (rendered now if new); null when it has no meshes. Draw a new
+    /// one outside any scissor clip.</summary>
     public RenderTexture2D? Get(GameObject model)
     {
         if (_icons.TryGetValue(model, out var icon)) return icon;

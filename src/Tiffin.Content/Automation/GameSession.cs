@@ -24,6 +24,8 @@ public interface ISessionObserver
     int CurrentLevelNumber { get; }
     /// <summary>The result of the running level once it is known (null while undecided).</summary>
     bool? CurrentResult(Scene levelScene);
+    /// <summary>The stars of the running level once it has ended (null while it is played).</summary>
+    int? CurrentStars(Scene levelScene);
     /// <summary>Food types handed back by mini-games since the last call.</summary>
     IReadOnlyList<string> TakeCooked();
     /// <summary>Per-scene state for the report (compartment contents, checklist ticks, counters).</summary>
@@ -40,7 +42,7 @@ public interface IAutoplayer
     void Think(AutomationDriver driver);
 }
 
-public sealed record LevelRecord(string Scene, int Level, bool Win, double Seconds, List<string> Cooked);
+public sealed record LevelRecord(string Scene, int Level, bool Win, double Seconds, List<string> Cooked, int? Stars = null);
 
 /// <summary>
 /// Drives one run: feeds scripted or automatic input before each frame, records finished
@@ -56,6 +58,7 @@ public sealed class GameSession
     private int _levelNumber;
     private double _levelStart;
     private bool? _levelResult;
+    private int? _levelStars;
     private readonly List<string> _cooked = new();
 
     public GameSession(Runtime runtime, SessionOptions options, ISessionObserver observer, IAutoplayer? autoplayer = null)
@@ -91,12 +94,20 @@ public sealed class GameSession
         {
             var r = _observer.CurrentResult(_levelScene);
             if (r != null) _levelResult = r;
+            _levelStars = _observer.CurrentStars(_levelScene) ?? _levelStars;
         }
         _cooked.AddRange(_observer.TakeCooked());
         if (_options.Frames is { } f && _runtime.Time.FrameCount >= f) Finish($"{f} frames");
         if (_options.Levels is { } n && _levels.Count >= n) Finish($"{n} levels");
         if (_observer.StandaloneDishReturned) Finish("dish handed back");
+        // A script with nobody else playing is the whole run: once its last step is done nothing
+        // more will happen, so the run ends (unless --frames said how long to watch).
+        if (_options.Script != null && Autoplayer == null && _options.Frames == null && Driver.IsIdle) Finish("script done");
+        if (_runtime.Application.QuitRequested) Finish("quit");
     }
+
+    /// <summary>Ends the run from outside (the process was asked to stop); the report says why.</summary>
+    public void Stop(string reason) => Finish(reason);
 
     private void Finish(string reason)
     {
@@ -112,12 +123,13 @@ public sealed class GameSession
         {
             // The next level scene has begun: the previous level is finished and its progress stored.
             _levels.Add(new LevelRecord(_levelScene.Name, _levelNumber, _levelResult ?? false,
-                Math.Round(_runtime.Time.ElapsedPrecise - _levelStart, 2), new List<string>(_cooked)));
+                Math.Round(_runtime.Time.ElapsedPrecise - _levelStart, 2), new List<string>(_cooked), _levelStars));
         }
         _levelScene = scene;
         _levelNumber = _observer.CurrentLevelNumber;
         _levelStart = _runtime.Time.ElapsedPrecise;
         _levelResult = null;
+        _levelStars = null;
         _cooked.Clear();
     }
 
@@ -131,6 +143,7 @@ public sealed class GameSession
             levels.Add(new JsonObject
             {
                 ["scene"] = l.Scene, ["level"] = l.Level, ["win"] = l.Win, ["seconds"] = l.Seconds, ["cooked"] = cooked,
+                ["stars"] = l.Stars,
             });
         }
         var scenes = new JsonObject();
@@ -160,11 +173,6 @@ public sealed class GameSession
     {
         if (_options.ReportPath == null) return;
         var json = BuildReport().ToJsonString(new JsonSerializerOptions { WriteIndented = true });
-        var full = Path.GetFullPath(_options.ReportPath);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var tmp = full + ".tmp";
-        File.WriteAllText(tmp, json);
-        File.Move(tmp, full, overwrite: true);
+        AtomicFile.WriteAllText(_options.ReportPath, json);
     }
 }

@@ -62,6 +62,13 @@ public sealed class LevelObserver : ISessionObserver
         return null;
     }
 
+    public int? CurrentStars(Scene levelScene)
+    {
+        foreach (var s in InScene<LevelStars>(levelScene))
+            if (s.Stars is { } stars) return stars;
+        return null;
+    }
+
     public JsonObject SceneState(Scene scene)
     {
         var state = new JsonObject();
