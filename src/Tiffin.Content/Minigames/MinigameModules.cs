@@ -14,6 +14,7 @@ public static class MinigameModules
         new SandwichModule(),
         new RiceModule(),
         new SortingModule(),
+        new Cutting.CuttingModule(),
         new IceCreamModule(),
     ];
 
