@@ -43,6 +43,7 @@ public static class LevelBonusRig
         placer._mover = skewersMover;
         placer._doneButton = ui.SkewersDone.GameObject;
         placer._startSkewersAmount = row.Skewers;
+        SkewerHitBurst.Build(scene, placer);
         var skewers = scene.CreateObject("SkewersOffer").AddComponent<Skewers>();
         skewers._testManager = flow.Variant;
         skewers._ender = round.Ender;
