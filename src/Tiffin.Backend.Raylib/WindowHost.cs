@@ -46,13 +46,8 @@ public sealed class WindowHost
 {
     private static readonly RColor Bars = new(38, 30, 26, 255);
 
-    /// <summary>Whether a display server is there to open a window on.</summary>
-    public static bool DisplayAvailable()
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-               !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-    }
+    /// <summary>Null when a display server is there to open a window on; otherwise why not, in a few words.</summary>
+    public static string? DisplayProblem() => DisplayProbe.Problem();
 
     /// <summary>Opens the window and runs the game until it closes, the frames are done or the game
     /// asks to stop; records frame times into <see cref="WindowOptions.Stats"/> when given.</summary>
