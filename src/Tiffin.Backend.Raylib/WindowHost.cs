@@ -68,6 +68,8 @@ public sealed class WindowHost
         RL.SetTargetFPS(0); // we pace frames ourselves, so the stats see only the work
 
         var stats = new FrameStats();
+        void OnLoaded(Scene scene) => stats.AddSceneLoad(scene.Name, scene.LoadMs);
+        runtime.Scenes.SceneLoaded += OnLoaded;
         var shapes = new ShapeTextures();
         var renderer = new SceneRenderer(shapes);
         var fonts = new FontSet(log.Info);
@@ -123,6 +125,7 @@ public sealed class WindowHost
                 RL.EndDrawing();
                 long t2 = Stopwatch.GetTimestamp();
                 stats.Add(Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds, updateMs, physicsMs, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+                stats.FirstFrameMs ??= SinceProcessStart();
                 if (stop) break;
 
                 // Pace to the game's frame rate.
@@ -138,6 +141,7 @@ public sealed class WindowHost
         }
         finally
         {
+            runtime.Scenes.SceneLoaded -= OnLoaded;
             runtime.Audio.Device = null;
             audio?.Dispose();
             icons.Dispose();
@@ -148,6 +152,13 @@ public sealed class WindowHost
         }
         if (options.StatsPath != null) stats.WriteTo(options.StatsPath);
         return stats;
+    }
+
+    /// <summary>Milliseconds since the operating system started this process.</summary>
+    public static double SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 
     private static PointerSample SamplePointer()

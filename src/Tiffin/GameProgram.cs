@@ -92,6 +92,7 @@ public static class GameProgram
     private static FrameStats RunHeadless(Runtime runtime, ContentRun run, int? frames)
     {
         var stats = new FrameStats();
+        runtime.Scenes.SceneLoaded += scene => stats.AddSceneLoad(scene.Name, scene.LoadMs);
         for (int i = 0; frames == null || i < frames; i++)
         {
             run.BeforeFrame();
