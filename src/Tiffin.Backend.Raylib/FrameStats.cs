@@ -3,30 +3,34 @@ using System.Text;
 
 namespace Tiffin.Backend.Raylib;
 
-/// <summary>Frame-time samples (milliseconds) and their percentiles, written as the stats JSON.</summary>
+/// <summary>
+/// Frame-time figures (milliseconds) and their percentiles, written as the stats JSON. The figures
+/// live in fixed-size histograms, so recording costs the same few kilobytes for ten frames or for
+/// a run of hours; a run keeps one only when figures were asked for.
+/// </summary>
 public sealed class FrameStats
 {
-    private readonly List<double> _frame = new();
-    private readonly List<double> _update = new();
-    private readonly List<double> _physics = new();
-    private readonly List<double> _draw = new();
-    private readonly List<(string Name, double Ms, int Frame)> _loads = new();
-    private readonly List<(int Frame, double FrameMs, double UpdateMs, double PhysicsMs, double DrawMs)> _hitchFrames = new();
+    private readonly TimeHistogram _frame = new();
+    private readonly TimeHistogram _update = new();
+    private readonly TimeHistogram _physics = new();
+    private readonly TimeHistogram _draw = new();
+    private readonly List<(string Name, double Ms, long Frame)> _loads = new();
+    private readonly List<(long Frame, double FrameMs, double UpdateMs, double PhysicsMs, double DrawMs)> _hitchFrames = new();
 
     /// <summary>A frame longer than this (two frames at 60 Hz) is a hitch a player sees as a freeze.</summary>
     public const double HitchMs = 1000.0 / 30.0;
-    /// <summary>How many hitching frames are listed one by one (all of them are counted).</summary>
-    public const int ListedHitches = 32;
+    /// <summary>How many hitching frames and scene loads are listed one by one (all are counted).</summary>
+    public const int ListedHitches = 32, ListedLoads = 512;
 
-    public int Frames => _frame.Count;
+    public long Frames => _frame.Count;
 
     /// <summary>Frames after the first that took longer than <see cref="HitchMs"/>.</summary>
-    public int Hitches { get; private set; }
+    public long Hitches { get; private set; }
 
     /// <summary>Process start to the end of the first drawn frame (null where nothing is drawn).</summary>
     public double? FirstFrameMs { get; set; }
 
-    public IReadOnlyList<(string Name, double Ms, int Frame)> SceneLoads => _loads;
+    public long SceneLoadCount { get; private set; }
 
     public void Add(double frameMs, double updateMs, double physicsMs, double drawMs)
     {
@@ -38,17 +42,11 @@ public sealed class FrameStats
         }
     }
 
-    /// <summary>A scene was loaded during the frame about to be added, taking <paramref name="ms"/>.</summary>
-    public void AddSceneLoad(string name, double ms) => _loads.Add((name, ms, _frame.Count + 1));
-
-    /// <summary>The nearest-rank percentile (p in 0..100) of the samples; 0 for none.</summary>
-    public static double Percentile(IReadOnlyList<double> samples, double p)
+    /// <summary>A scene was loaded, taking <paramref name="ms"/>, during the frame about to be added.</summary>
+    public void AddSceneLoad(string name, double ms)
     {
-        if (samples.Count == 0) return 0;
-        var sorted = samples.ToArray();
-        Array.Sort(sorted);
-        int rank = (int)Math.Ceiling(p / 100.0 * sorted.Length);
-        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+        SceneLoadCount++;
+        if (_loads.Count < ListedLoads) _loads.Add((name, ms, _frame.Count + 1));
     }
 
     public string ToJson()
@@ -95,12 +93,12 @@ public sealed class FrameStats
         return sb.Append('"').ToString();
     }
 
-    private static void Append(StringBuilder sb, string name, List<double> samples)
+    private static void Append(StringBuilder sb, string name, TimeHistogram samples)
     {
-        sb.Append(", \"").Append(name).Append("\": {\"p50\": ").Append(F(Percentile(samples, 50)))
-          .Append(", \"p95\": ").Append(F(Percentile(samples, 95)))
-          .Append(", \"p99\": ").Append(F(Percentile(samples, 99)))
-          .Append(", \"max\": ").Append(F(samples.Count == 0 ? 0 : samples.Max())).Append('}');
+        sb.Append(", \"").Append(name).Append("\": {\"p50\": ").Append(F(samples.Percentile(50)))
+          .Append(", \"p95\": ").Append(F(samples.Percentile(95)))
+          .Append(", \"p99\": ").Append(F(samples.Percentile(99)))
+          .Append(", \"max\": ").Append(F(samples.Max)).Append('}');
     }
 
     public void WriteTo(string path)

@@ -22,8 +22,8 @@ public sealed class WindowOptions
     public int? Frames { get; init; }
     /// <summary>Save the last drawn frame as a PNG here.</summary>
     public string? ScreenshotPath { get; init; }
-    /// <summary>Write frame-time figures as JSON here.</summary>
-    public string? StatsPath { get; init; }
+    /// <summary>Where to record frame-time figures (null: none are kept).</summary>
+    public FrameStats? Stats { get; init; }
     public bool Verbose { get; init; }
     /// <summary>4× multisampling of the window (off by default: software rendering pays dearly for it).</summary>
     public bool Multisample { get; init; }
@@ -53,8 +53,8 @@ public sealed class WindowHost
     }
 
     /// <summary>Opens the window and runs the game until it closes, the frames are done or the game
-    /// asks to stop. Returns the stats of the run.</summary>
-    public FrameStats Run(Runtime runtime, WindowOptions options)
+    /// asks to stop; records frame times into <see cref="WindowOptions.Stats"/> when given.</summary>
+    public void Run(Runtime runtime, WindowOptions options)
     {
         var log = runtime.Log;
         RL.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
@@ -67,9 +67,7 @@ public sealed class WindowHost
         RL.SetWindowMinSize(90, 160);
         RL.SetTargetFPS(0); // we pace frames ourselves, so the stats see only the work
 
-        var stats = new FrameStats();
-        void OnLoaded(Scene scene) => stats.AddSceneLoad(scene.Name, scene.LoadMs);
-        runtime.Scenes.SceneLoaded += OnLoaded;
+        var stats = options.Stats;
         var shapes = new ShapeTextures();
         var renderer = new SceneRenderer(shapes);
         var fonts = new FontSet(log.Info);
@@ -124,8 +122,11 @@ public sealed class WindowHost
                 if (stop && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
                 RL.EndDrawing();
                 long t2 = Stopwatch.GetTimestamp();
-                stats.Add(Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds, updateMs, physicsMs, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
-                stats.FirstFrameMs ??= SinceProcessStart();
+                if (stats != null)
+                {
+                    stats.Add(Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds, updateMs, physicsMs, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+                    stats.FirstFrameMs ??= SinceProcessStart();
+                }
                 if (stop) break;
 
                 // Pace to the game's frame rate.
@@ -141,7 +142,6 @@ public sealed class WindowHost
         }
         finally
         {
-            runtime.Scenes.SceneLoaded -= OnLoaded;
             runtime.Audio.Device = null;
             audio?.Dispose();
             icons.Dispose();
@@ -150,8 +150,6 @@ public sealed class WindowHost
             shapes.Dispose();
             RL.CloseWindow();
         }
-        if (options.StatsPath != null) stats.WriteTo(options.StatsPath);
-        return stats;
     }
 
     /// <summary>Milliseconds since the operating system started this process.</summary>

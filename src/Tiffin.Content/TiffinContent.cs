@@ -1,5 +1,6 @@
 using Tiffin.Content.Levels;
-using Tiffin.Content.Minigames.Sandwich;
+using Tiffin.Content.Menus;
+using Tiffin.Content.Minigames;
 using Tiffin.Engine;
 
 namespace Tiffin.Content;
@@ -21,7 +22,8 @@ public static class TiffinContent
             var level = row;
             runtime.Scenes.Register(level.Scene, scene => LevelSceneBuilder.Build(scene, level));
         }
-        SandwichScene.Register(runtime);
+        foreach (var module in MinigameModules.All) module.Register(runtime);
+        LevelMapScene.Register(runtime, table);
         return StartScene;
     }
 }

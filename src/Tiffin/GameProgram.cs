@@ -69,12 +69,14 @@ public static class GameProgram
         }
         runtime.Scenes.LoadScene(run.StartScene);
 
-        FrameStats stats;
-        if (options.Headless) stats = RunHeadless(runtime, run, options.Frames);
+        var stats = options.Stats != null ? new FrameStats() : null;
+        if (stats != null) runtime.Scenes.SceneLoaded += scene => stats.AddSceneLoad(scene.Name, scene.LoadMs);
+        if (options.Headless) RunHeadless(runtime, run, options.Frames, stats);
         else
         {
-            stats = new WindowHost().Run(runtime, new WindowOptions
+            new WindowHost().Run(runtime, new WindowOptions
             {
+                Stats = stats,
                 Frames = options.Frames,
                 ScreenshotPath = options.Screenshot,
                 Verbose = options.Verbose,
@@ -84,24 +86,21 @@ public static class GameProgram
             });
         }
         run.Finish();
-        if (options.Stats != null) stats.WriteTo(options.Stats);
+        if (stats != null) stats.WriteTo(options.Stats!);
         return Done;
     }
 
     /// <summary>Fixed 1/60 s frames as fast as the machine allows, until the frames are done or the run ends.</summary>
-    private static FrameStats RunHeadless(Runtime runtime, ContentRun run, int? frames)
+    private static void RunHeadless(Runtime runtime, ContentRun run, int? frames, FrameStats? stats)
     {
-        var stats = new FrameStats();
-        runtime.Scenes.SceneLoaded += scene => stats.AddSceneLoad(scene.Name, scene.LoadMs);
         for (int i = 0; frames == null || i < frames; i++)
         {
             run.BeforeFrame();
             runtime.Tick(1f / 60f);
             run.AfterFrame();
-            stats.Add(runtime.LastUpdateMs + runtime.LastPhysicsMs, runtime.LastUpdateMs, runtime.LastPhysicsMs, 0);
+            stats?.Add(runtime.LastUpdateMs + runtime.LastPhysicsMs, runtime.LastUpdateMs, runtime.LastPhysicsMs, 0);
             if (run.IsDone) break;
         }
-        return stats;
     }
 
     /// <summary>$XDG_DATA_HOME/tiffin, else ~/.local/share/tiffin.</summary>

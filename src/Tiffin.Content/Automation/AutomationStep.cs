@@ -26,6 +26,8 @@ public sealed record AutomationStep
     public static AutomationStep Tap(string target) => new() { Kind = StepKind.Tap, Target = target };
     public static AutomationStep TapAt(Vector2 at) => new() { Kind = StepKind.Tap, At = at };
     public static AutomationStep Drag(string target, string to, float seconds = 0.5f) => new() { Kind = StepKind.Drag, Target = target, To = to, Seconds = seconds };
+    /// <summary>Drags a named object to a screen point (reference pixels).</summary>
+    public static AutomationStep DragTo(string target, Vector2 to, float seconds = 0.5f) => new() { Kind = StepKind.Drag, Target = target, ToPoint = to, Seconds = seconds };
     public static AutomationStep DragPoints(Vector2 from, Vector2 to, float seconds = 0.5f) => new() { Kind = StepKind.Drag, At = from, ToPoint = to, Seconds = seconds };
     public static AutomationStep Wait(float seconds) => new() { Kind = StepKind.Wait, Seconds = seconds };
     public static AutomationStep WaitFrames(int frames) => new() { Kind = StepKind.Wait, Frames = frames };
@@ -34,7 +36,7 @@ public sealed record AutomationStep
     public override string ToString() => Kind switch
     {
         StepKind.Tap when Target != null => $"tap {Target}",
-        StepKind.Drag when Target != null => $"drag {Target} -> {To}",
+        StepKind.Drag when Target != null => $"drag {Target} -> {To ?? ToPoint?.ToString()}",
         StepKind.Wait => Frames > 0 ? $"wait {Frames} frames" : $"wait {Seconds.ToString(CultureInfo.InvariantCulture)} s",
         StepKind.WaitFor => $"wait for {Target}",
         _ => $"{Kind.ToString().ToLowerInvariant()} {At}",
@@ -98,15 +100,20 @@ public static class AutomationScript
             {
                 float secs = Num(el, "seconds") ?? 0.5f;
                 if (secs < 0 || secs > 30) throw new AutomationScriptException($"{where}: \"seconds\" must be between 0 and 30");
-                if (Str(el, "target") is { } target)
+                var target = Str(el, "target");
+                var to = Str(el, "to");
+                Vector2? end = null;
+                if (to == null && (el.TryGetProperty("toX", out _) || el.TryGetProperty("toY", out _)))
+                    end = EndPoint(el, where);
+                if (target != null)
                 {
-                    var to = Str(el, "to") ?? throw new AutomationScriptException($"{where}: drag needs \"to\"");
-                    return AutomationStep.Drag(target, to, secs);
+                    if (to != null) return AutomationStep.Drag(target, to, secs);
+                    if (end != null) return AutomationStep.DragTo(target, end.Value, secs);
+                    throw new AutomationScriptException($"{where}: drag needs \"to\" or \"toX\"/\"toY\"");
                 }
                 var from = Point(el, where);
-                var end = new Vector2(Num(el, "toX") ?? throw new AutomationScriptException($"{where}: drag needs \"target\" or \"toX\"/\"toY\""),
-                                      Num(el, "toY") ?? throw new AutomationScriptException($"{where}: drag needs \"toY\""));
-                return AutomationStep.DragPoints(from, end, secs);
+                if (to != null) return new AutomationStep { Kind = StepKind.Drag, At = from, To = to, Seconds = secs };
+                return AutomationStep.DragPoints(from, end ?? EndPoint(el, where), secs);
             }
             case "wait":
             {
@@ -134,6 +141,14 @@ public static class AutomationScript
         var x = Num(el, "x") ?? throw new AutomationScriptException($"{where}: needs \"x\" and \"y\" (reference pixels)");
         var y = Num(el, "y") ?? throw new AutomationScriptException($"{where}: needs \"y\"");
         if (!float.IsFinite(x) || !float.IsFinite(y)) throw new AutomationScriptException($"{where}: \"x\"/\"y\" must be numbers");
+        return new Vector2(x, y);
+    }
+
+    private static Vector2 EndPoint(JsonElement el, string where)
+    {
+        var x = Num(el, "toX") ?? throw new AutomationScriptException($"{where}: drag needs \"toX\" and \"toY\" (reference pixels)");
+        var y = Num(el, "toY") ?? throw new AutomationScriptException($"{where}: drag needs \"toY\"");
+        if (!float.IsFinite(x) || !float.IsFinite(y)) throw new AutomationScriptException($"{where}: \"toX\"/\"toY\" must be numbers");
         return new Vector2(x, y);
     }
 

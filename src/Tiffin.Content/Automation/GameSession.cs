@@ -24,6 +24,8 @@ public interface ISessionObserver
     int CurrentLevelNumber { get; }
     /// <summary>The result of the running level once it is known (null while undecided).</summary>
     bool? CurrentResult(Scene levelScene);
+    /// <summary>The stars of the running level once it has ended (null while it is played).</summary>
+    int? CurrentStars(Scene levelScene);
     /// <summary>Food types handed back by mini-games since the last call.</summary>
     IReadOnlyList<string> TakeCooked();
     /// <summary>Per-scene state for the report (compartment contents, checklist ticks, counters).</summary>
@@ -40,7 +42,7 @@ public interface IAutoplayer
     void Think(AutomationDriver driver);
 }
 
-public sealed record LevelRecord(string Scene, int Level, bool Win, double Seconds, List<string> Cooked);
+public sealed record LevelRecord(string Scene, int Level, bool Win, double Seconds, List<string> Cooked, int? Stars = null);
 
 /// <summary>
 /// Drives one run: feeds scripted or automatic input before each frame, records finished
@@ -56,6 +58,7 @@ public sealed class GameSession
     private int _levelNumber;
     private double _levelStart;
     private bool? _levelResult;
+    private int? _levelStars;
     private readonly List<string> _cooked = new();
 
     public GameSession(Runtime runtime, SessionOptions options, ISessionObserver observer, IAutoplayer? autoplayer = null)
@@ -91,6 +94,7 @@ public sealed class GameSession
         {
             var r = _observer.CurrentResult(_levelScene);
             if (r != null) _levelResult = r;
+            _levelStars = _observer.CurrentStars(_levelScene) ?? _levelStars;
         }
         _cooked.AddRange(_observer.TakeCooked());
         if (_options.Frames is { } f && _runtime.Time.FrameCount >= f) Finish($"{f} frames");
@@ -112,12 +116,13 @@ public sealed class GameSession
         {
             // The next level scene has begun: the previous level is finished and its progress stored.
             _levels.Add(new LevelRecord(_levelScene.Name, _levelNumber, _levelResult ?? false,
-                Math.Round(_runtime.Time.ElapsedPrecise - _levelStart, 2), new List<string>(_cooked)));
+                Math.Round(_runtime.Time.ElapsedPrecise - _levelStart, 2), new List<string>(_cooked), _levelStars));
         }
         _levelScene = scene;
         _levelNumber = _observer.CurrentLevelNumber;
         _levelStart = _runtime.Time.ElapsedPrecise;
         _levelResult = null;
+        _levelStars = null;
         _cooked.Clear();
     }
 
@@ -131,6 +136,7 @@ public sealed class GameSession
             levels.Add(new JsonObject
             {
                 ["scene"] = l.Scene, ["level"] = l.Level, ["win"] = l.Win, ["seconds"] = l.Seconds, ["cooked"] = cooked,
+                ["stars"] = l.Stars,
             });
         }
         var scenes = new JsonObject();

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tiffin.Content.Minigames;
 using Tiffin.Engine;
 using Tiffin.Game;
 
@@ -20,8 +21,12 @@ public sealed class LevelObserver : ISessionObserver
         _runtime = runtime;
         runtime.Scenes.SceneLoaded += Watch;
         foreach (var s in runtime.Scenes.LoadedScenes) Watch(s);
-        ListenForDishes();
+        HandBacks = new HandBacks(runtime);
+        HandBacks.Returned += DishReturned;
     }
+
+    /// <summary>Every dish the mini-games hand back, heard once for the report and the run.</summary>
+    public HandBacks HandBacks { get; }
 
     public IReadOnlyList<string> Events => _events;
     public int CurrentLevelNumber => ProgressLoader.CurrentLevel;
@@ -54,6 +59,13 @@ public sealed class LevelObserver : ISessionObserver
         if (!_enders.TryGetValue(levelScene, out var enders)) return null;
         foreach (var e in enders)
             if (e.IsAlive() && e.Result is { } r) return r;
+        return null;
+    }
+
+    public int? CurrentStars(Scene levelScene)
+    {
+        foreach (var s in InScene<LevelStars>(levelScene))
+            if (s.Stars is { } stars) return stars;
         return null;
     }
 
@@ -90,6 +102,7 @@ public sealed class LevelObserver : ISessionObserver
             state["done"] = new JsonObject { ["filled"] = d._counter, ["needed"] = d._sectorCount, ["win"] = d.IsWin };
         var chose = InScene<BoxChose>(scene).FirstOrDefault();
         if (chose?.ChosenBox != null) state["box"] = chose.ChosenBox.GameObject.Transform.Path;
+        foreach (var module in MinigameModules.All) module.Describe(scene, state);
         return state;
     }
 
@@ -103,37 +116,6 @@ public sealed class LevelObserver : ISessionObserver
 
     private void Add(string e) => _events.Add($"{_runtime.Time.FrameCount}: {e}");
 
-    // ----- dishes handed back ---------------------------------------------------------------------
-
-    /// <summary>(Re)subscribes to the four cooked-item events. A level empties them when it is
-    /// created, so this runs again for every scene that has begun; it never subscribes twice.</summary>
-    private void ListenForDishes()
-    {
-        CoockingFood.OnFoodCoocked -= OnCoockingFood;
-        CoockingFood.OnFoodCoocked += OnCoockingFood;
-        UserItemCoocker.OnFoodCoocked -= OnUserItem;
-        UserItemCoocker.OnFoodCoocked += OnUserItem;
-        UserItemCoocker.OnMultipleFoodCoocked -= OnMultipleUserItem;
-        UserItemCoocker.OnMultipleFoodCoocked += OnMultipleUserItem;
-        MacaronCoocker.OnFoodCoocked -= OnMacaron;
-        MacaronCoocker.OnFoodCoocked += OnMacaron;
-    }
-
-    private void OnCoockingFood(FoodType type, bool isCoocked) => DishReturned(type.ToString(), isCoocked);
-
-    private void OnMultipleUserItem(GameObject? reference, FoodType type, bool isReady) => DishReturned(type.ToString(), isReady);
-
-    private void OnMacaron(GameObject? reference, bool isCoocked) => DishReturned(nameof(FoodType.Macaron), isCoocked);
-
-    // The dish names no type: the level's receiver of that event knows what it makes.
-    private void OnUserItem(GameObject? reference, bool isCoocked)
-    {
-        string? type = null;
-        foreach (var c in _runtime.FindObjectsOfType<UserItemCoocker>())
-            if (IsLevelScene(c.GameObject.Scene!)) { type = c._readyType.ToString(); break; }
-        DishReturned(type ?? reference?.Name ?? "dish", isCoocked);
-    }
-
     private void DishReturned(string type, bool isCoocked)
     {
         if (isCoocked) Cooked(type);
@@ -146,7 +128,6 @@ public sealed class LevelObserver : ISessionObserver
 
     private void Watch(Scene scene)
     {
-        ListenForDishes();
         Add($"scene {scene.Name}");
         foreach (var stale in _enders.Keys.Where(k => !k.IsLoaded).ToList()) _enders.Remove(stale);
         _enders[scene] = InScene<LevelEnder>(scene);

@@ -193,6 +193,7 @@ public sealed class LevelSceneBuilder
         sectors._mover = foodMover;
         tutorials._sectors = sectors;
         state.Sectors = sectors;
+        PackingAidsRig.Build(scene, foodMover, sectors);
 
         var counter = Logic("IngredientCounter").AddComponent<IngredientCounter>();
         counter._sectors = sectors;
@@ -230,6 +231,11 @@ public sealed class LevelSceneBuilder
         ender._endPanel = ui.EndPanel;
         state.Ender = ender;
         ui.EndView.Ender = ender;
+
+        var rating = Logic("LevelStars").AddComponent<LevelStars>();
+        rating._ender = ender;
+        state.Stars = rating;
+        ui.EndView.Rating = rating;
 
         var particles = Logic("MainParticles").AddComponent<MainParticles>();
         particles._sectors = sectors;
@@ -279,6 +285,7 @@ public sealed class LevelSceneBuilder
         skewersMover._table = 1 << Prefab.TableLayer;
         skewersMover._flyingHeight = FlyingHeight;
         skewersMover.Enabled = false;
+        FoodKeeperRig.Build(scene, camera, foodMover, skewersMover);
         var skewerPlacer = Logic("SkewersPlacer").AddComponent<SkewersPlacer>();
         skewerPlacer._mover = skewersMover;
         skewerPlacer._doneButton = ui.SkewersDone.GameObject;

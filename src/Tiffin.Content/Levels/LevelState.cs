@@ -26,6 +26,8 @@ public sealed class LevelState : Behaviour
     public ItemPlacerView? Checklist { get; internal set; }
     public List<RequiredIngredientImage> ChecklistEntries { get; } = new();
     public LevelEnder? Ender { get; internal set; }
+    /// <summary>Rates the level when it ends.</summary>
+    public LevelStars? Stars { get; internal set; }
     public Entry? Entry { get; internal set; }
     public Skewers? Skewers { get; internal set; }
     public SkewersPlacer? SkewersPlacer { get; internal set; }

@@ -17,6 +17,27 @@ public sealed class LevelTable
 
     public LevelRow? Find(string scene) => Levels.FirstOrDefault(l => l.Scene == scene);
 
+    /// <summary>
+    /// The levels in the order a player meets them: the road of next levels from the start scene up
+    /// to where it turns back on itself, each bonus level right after the level that offers it, then
+    /// any row the road does not reach.
+    /// </summary>
+    public IReadOnlyList<LevelRow> CampaignOrder()
+    {
+        var order = new List<LevelRow>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        void Add(string? scene)
+        {
+            if (scene == null || Find(scene) is not { } row || !seen.Add(scene)) return;
+            order.Add(row);
+            if (row.BonusLevel != null) Add(row.BonusLevel);
+        }
+        for (var row = Find(StartScene); row != null && !seen.Contains(row.Scene); row = Find(row.NextLevel))
+            Add(row.Scene);
+        foreach (var row in Levels) Add(row.Scene);
+        return order;
+    }
+
     public LevelRow this[string scene] => Find(scene) ?? throw new KeyNotFoundException($"no level row for scene \"{scene}\"");
 
     private static readonly JsonSerializerOptions Options = new()
@@ -80,7 +101,7 @@ public sealed class LevelRow
     /// <summary>Plates pin the food that lands on them; a tap on a plate frees it.</summary>
     public bool FreezingPlates { get; init; }
     /// <summary>Pressed food shows a see-through copy where it would land.</summary>
-    public bool FallPrediction { get; init; }
+    public bool FallPrediction { get; init; } = true;
     /// <summary>Skewers of the bonus after the box closes.</summary>
     public int Skewers { get; init; } = 6;
     /// <summary>Mini-game scenes this level can load from a cooking button.</summary>

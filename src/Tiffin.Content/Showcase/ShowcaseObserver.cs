@@ -10,6 +10,7 @@ public sealed class ShowcaseObserver : ISessionObserver
     public bool IsLevelScene(Scene scene) => false;
     public int CurrentLevelNumber => 0;
     public bool? CurrentResult(Scene levelScene) => null;
+    public int? CurrentStars(Scene levelScene) => null;
     public IReadOnlyList<string> TakeCooked() => [];
     public JsonObject SceneState(Scene scene) => new() { ["roots"] = scene.RootObjects.Count };
     public IReadOnlyList<string> Events => [];

@@ -18,6 +18,9 @@ public class FoodMover : Behaviour
     internal float _horizontalMultiplier = 1.4f;
     /// <summary>Layer mask of the table surface under the carried item.</summary>
     internal int _table;
+    /// <summary>A press that misses every item still picks the nearest one within this many
+    /// reference pixels (a fingertip is wider than a small cherry); 0 turns it off.</summary>
+    internal float _pickRadius;
     internal bool _isDragging;
     internal bool _isFlyingUp;
     internal bool _isAllowedDrag = true;
@@ -91,22 +94,48 @@ public class FoodMover : Behaviour
     {
         if (_isDragging || !HasPointer || _camera == null) return false;
 
-        var ray = _camera.ScreenPointToRay(new Vector3(PointerPosition, 0f));
+        var press = PointerPosition;
+        var picked = PickAt(press);
+        // Missed: look around the press in rings, nearest ring first.
+        if (picked == null && _pickRadius > 0f)
+        {
+            var perPixel = new Vector2(Screen.Width / Screen.ReferenceWidth, Screen.Height / Screen.ReferenceHeight);
+            for (int ring = 1; ring <= PickRings && picked == null; ring++)
+            {
+                float r = _pickRadius * ring / PickRings;
+                for (int k = 0; k < PickDirections && picked == null; k++)
+                {
+                    float a = k * MathF.Tau / PickDirections;
+                    picked = PickAt(press + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r * perPixel);
+                }
+            }
+        }
+        if (picked == null) return false;
+        _draggingObject = picked.Transform;
+        _isDragging = true;
+        OnFoodClicked?.Invoke(picked);
+        return true;
+    }
+
+    private const int PickRings = 3;
+    private const int PickDirections = 8;
+
+    // The first draggable thing along the ray through a screen point, nearest hit first.
+    private GameObject? PickAt(Vector2 screen)
+    {
+        var ray = _camera!.ScreenPointToRay(new Vector3(screen, 0f));
         Physics.RaycastAll(ray, _hits, float.PositiveInfinity, PhysicsWorld.DefaultRaycastLayers);
         SortByDistanceTo(_hits, _camera.Transform.Position);
-
+        GameObject? picked = null;
         foreach (var hit in _hits)
         {
             var go = hit.Collider.GameObject;
             if (go.GetComponent<IDraggingFood>() is not { } food || !CanPick(food)) continue;
-            _draggingObject = hit.Collider.Transform;
-            _isDragging = true;
-            _hits.Clear();
-            OnFoodClicked?.Invoke(go);
-            return true;
+            picked = go;
+            break;
         }
         _hits.Clear();
-        return false;
+        return picked;
     }
 
     // Nearest hit point first; equal distances keep the engine's order (insertion sort is stable).

@@ -2,7 +2,8 @@ using Tiffin.Engine;
 
 namespace Tiffin.Game;
 
-/// <summary>The next-level button: loads the bonus level when the variant has one, else the regular next level.</summary>
+/// <summary>The next-level button: loads the bonus level when the variant has one, else the regular
+/// next level; after a replay, the level the player had got to.</summary>
 public class NextLevelManager : TestReceiver
 {
     internal LevelLoader? _loader;
@@ -19,6 +20,14 @@ public class NextLevelManager : TestReceiver
     /// <summary>Bound to the next-level button.</summary>
     public void NextLevelClick()
     {
+        // After a replayed level the player goes back to where they had got to: the start scene
+        // resumes the stored level.
+        if (ProgressLoader.IsReplaying)
+        {
+            ProgressLoader.EndReplay();
+            _loader?.LoadScene(ProgressLoader.StartScene);
+            return;
+        }
         var target = NextScene.Choose(_nextLevel, _defaultLevel, Log, "next level");
         if (target != null) _loader?.LoadScene(target);
     }

@@ -22,9 +22,33 @@ public sealed class ProgressLoader : Behaviour
     /// <summary>Called once at the end of a finished level; the store learns the new number when the next level begins.</summary>
     public static void IncrementLevel() => CurrentLevel++;
 
+    // The level number to come back to while an earlier level is replayed from the level map.
+    private static int? _frontier;
+
+    /// <summary>True while a level reached earlier is played again: nothing is stored, so the
+    /// stored progress never moves back.</summary>
+    public static bool IsReplaying => _frontier != null;
+
+    /// <summary>Starts replaying the level numbered <paramref name="level"/>; the level number of the
+    /// run comes back when the replay ends.</summary>
+    public static void BeginReplay(int level)
+    {
+        _frontier ??= CurrentLevel;
+        CurrentLevel = Math.Max(1, level);
+    }
+
+    /// <summary>Ends a replay: the run's level number is the one before the replay again.</summary>
+    public static void EndReplay()
+    {
+        if (_frontier is { } frontier) CurrentLevel = frontier;
+        _frontier = null;
+    }
+
     protected override void Awake()
     {
         Time.TargetFrameRate = 60;
+        // Replaying the first level: play it here, do not resume the stored level.
+        if (IsReplaying) return;
         LoadCurrentLevel();
         LoadScene();
     }

@@ -21,6 +21,7 @@ public sealed class ProgressManager : Behaviour
     protected override void Start()
     {
         _currentLevel = Scenes.ActiveScene?.Name ?? GameObject.Scene?.Name ?? "";
+        if (ProgressLoader.IsReplaying) return;
         Store.SetString(ProgressLoader.SceneKey, _currentLevel);
         Store.SetInt(ProgressLoader.LevelKey, ProgressLoader.CurrentLevel);
         Log.Debug($"{_currentLevel} {ProgressLoader.CurrentLevel} current");
@@ -29,6 +30,7 @@ public sealed class ProgressManager : Behaviour
     /// <summary>Bound in the scene: the next run stays in the start scene and keeps the level number.</summary>
     public void SetLvl2()
     {
+        if (ProgressLoader.IsReplaying) return;
         Store.SetInt(ProgressLoader.LevelKey, ProgressLoader.CurrentLevel);
         Store.SetString(ProgressLoader.SceneKey, ProgressLoader.StartScene);
     }

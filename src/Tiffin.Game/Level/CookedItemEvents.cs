@@ -30,6 +30,22 @@ internal static class CookedItemEvents
             if (body.GameObject.Name != dish.Name) runtime.DestroyImmediate(body);
     }
 
+    /// <summary>Makes a handed-back piece collide as a solid: a mesh collider turns convex, any other
+    /// collider stops being a trigger. Ice cream is a cup with a scoop on top, which a convex hull
+    /// fits badly: its mesh collider gives way (at the end of the frame) to a box.</summary>
+    public static void Solidify(Runtime runtime, GameObject piece, FoodType readyType)
+    {
+        var mesh = piece.GetComponent<MeshCollider>();
+        if (mesh != null) mesh.Convex = true;
+        else if (piece.GetComponent<Collider>() is { } solid) solid.IsTrigger = false;
+
+        if (readyType == FoodType.IceCream)
+        {
+            if (mesh != null) runtime.Destroy(mesh);
+            piece.AddComponent<BoxCollider>();
+        }
+    }
+
     public static void Deactivate(List<GameObject> objects, GameObject? button)
     {
         foreach (var o in objects) o.SetActive(false);

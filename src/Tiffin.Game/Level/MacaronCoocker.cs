@@ -61,15 +61,7 @@ public class MacaronCoocker : Behaviour
             var body = piece.GetComponent<RigidBody>() ?? piece.AddComponent<RigidBody>();
             body.IsKinematic = false;
             if (piece.GetComponent<Collider>() == null) piece.AddComponent<MeshCollider>();
-            var mesh = piece.GetComponent<MeshCollider>();
-            if (mesh != null) mesh.Convex = true;
-            else piece.GetComponent<Collider>()!.IsTrigger = false;
-
-            if (_readyType == FoodType.IceCream)
-            {
-                if (mesh != null) Destroy(mesh);
-                piece.AddComponent<BoxCollider>();
-            }
+            CookedItemEvents.Solidify(Runtime, piece, _readyType);
 
             var item = piece.AddComponent<PlacableItem>();
             item.SetFoodSize(FoodSize.Small);

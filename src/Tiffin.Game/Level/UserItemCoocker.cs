@@ -75,15 +75,7 @@ public class UserItemCoocker : Behaviour
         var body = copy.GetComponent<RigidBody>() ?? copy.AddComponent<RigidBody>();
         body.IsKinematic = false;
 
-        var mesh = copy.GetComponent<MeshCollider>();
-        if (mesh != null) mesh.Convex = true;
-        else if (copy.GetComponent<Collider>() is { } solid) solid.IsTrigger = false;
-
-        if (_readyType == FoodType.IceCream)
-        {
-            if (mesh != null) Destroy(mesh);
-            copy.AddComponent<BoxCollider>();
-        }
+        CookedItemEvents.Solidify(Runtime, copy, _readyType);
 
         var item = copy.AddComponent<PlacableItem>();
         item.SetFoodSize(_readyFoodSize);

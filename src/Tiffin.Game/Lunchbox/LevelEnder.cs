@@ -37,6 +37,9 @@ public class LevelEnder : Behaviour
 
     public event Action? OnLevelCompleted;
 
+    /// <summary>Raised once, with the result, when the end sequence starts.</summary>
+    public event Action<bool>? OnRoundEnded;
+
     /// <summary>True once the end sequence has started.</summary>
     public bool IsEnding => _isEnding;
 
@@ -63,6 +66,7 @@ public class LevelEnder : Behaviour
         }
         _isEnding = true;
         Result = win;
+        OnRoundEnded?.Invoke(win);
         StartRoutine(EndSequence(win));
     }
 

@@ -47,7 +47,7 @@ public class LunchSectors : Behaviour
         foreach (var sector in _sectors)
         {
             if (!sector.IsAlive() || !sector.IsObjectInTrigger) continue;
-            if (sector.IsFull() || found || !sector.CheckSize())
+            if (found || !HasRoom(sector))
             {
                 _savedSector = sector;
                 continue;
@@ -60,5 +60,26 @@ public class LunchSectors : Behaviour
 
         if (found) chosen!.PlaceItem();
         else if (_savedSector.IsAlive()) _savedSector!.PlaceItem();
+    }
+
+    private static bool HasRoom(LunchSector sector) => !sector.IsFull() && sector.CheckSize();
+
+    /// <summary>Where a drop would go if the finger lifted now: the sector that takes it, or else
+    /// the last one that has it as candidate and would refuse it; null over no compartment.</summary>
+    public LunchSector? Receiver(out bool takes)
+    {
+        LunchSector? refusing = null;
+        foreach (var sector in _sectors)
+        {
+            if (!sector.IsAlive() || !sector.IsObjectInTrigger) continue;
+            if (HasRoom(sector))
+            {
+                takes = true;
+                return sector;
+            }
+            refusing = sector;
+        }
+        takes = false;
+        return refusing;
     }
 }

@@ -15,17 +15,19 @@ public class AutomationScriptTests
               {"do": "release", "x": 600, "y": 500},
               {"do": "tap", "target": "Done"},
               {"do": "drag", "target": "Apple", "to": "Sector 1", "seconds": 0.8},
+              {"do": "drag", "target": "Apple", "toX": -200, "toY": 900},
               {"do": "wait", "seconds": 1.5},
               {"do": "wait", "frames": 10},
               {"do": "waitFor", "target": "Next", "seconds": 5}, // comments are fine
             ]
             """);
         Assert.Equal(
-            [StepKind.Press, StepKind.Move, StepKind.Release, StepKind.Tap, StepKind.Drag, StepKind.Wait, StepKind.Wait, StepKind.WaitFor],
+            [StepKind.Press, StepKind.Move, StepKind.Release, StepKind.Tap, StepKind.Drag, StepKind.Drag, StepKind.Wait, StepKind.Wait, StepKind.WaitFor],
             steps.Select(s => s.Kind).ToArray());
         Assert.Equal(new Vector2(540, 400), steps[0].At);
         Assert.Equal(("Apple", "Sector 1", 0.8f), (steps[4].Target, steps[4].To, steps[4].Seconds));
-        Assert.Equal(10, steps[6].Frames);
+        Assert.Equal(("Apple", (string?)null, new Vector2(-200, 900)), (steps[5].Target, steps[5].To, steps[5].ToPoint));
+        Assert.Equal(10, steps[7].Frames);
     }
 
     [Theory]
@@ -36,6 +38,7 @@ public class AutomationScriptTests
     [InlineData("[{\"do\": \"press\", \"x\": 1}]", "needs \"y\"")]
     [InlineData("[{\"do\": \"tap\"}, {\"do\": \"drag\", \"target\": \"a\"}]", "step 1: needs \"x\"")]
     [InlineData("[{\"do\": \"drag\", \"target\": \"a\"}]", "drag needs \"to\"")]
+    [InlineData("[{\"do\": \"drag\", \"target\": \"a\", \"toX\": 5}]", "drag needs \"toY\"")]
     [InlineData("[{\"do\": \"wait\", \"seconds\": -1}]", "out of range")]
     public void RefusesBadScriptsWithOneLine(string json, string expected)
     {

@@ -104,7 +104,7 @@ public sealed class SandwichPlayTests : IDisposable
     {
         const string levelScene = "lvl 4 Sandwich";
         var run = Start(levelScene, levels: 1);
-        run.Player.Sandwich.LeaveOnFirstVisit = true;
+        run.Player.Phase<SandwichAutoplayer>().LeaveOnFirstVisit = true;
         SceneTransition? transition = null;
 
         // The moment the button is pressed the level is as the player left it.
@@ -113,7 +113,7 @@ public sealed class SandwichPlayTests : IDisposable
         var level = Level(run, levelScene);
         var before = Snapshot(level);
 
-        Assert.True(Play(run, 3000, () => run.Player.Sandwich.Visits == 1 && run.Runtime.Scenes.ActiveScene?.Name == levelScene),
+        Assert.True(Play(run, 3000, () => run.Player.Phase<SandwichAutoplayer>().Visits == 1 && run.Runtime.Scenes.ActiveScene?.Name == levelScene),
             "the board was left");
         Assert.Null(run.Runtime.Scenes.GetScene("Sandwich"));
         Assert.False(transition!.IsInMiniGame);
@@ -125,7 +125,7 @@ public sealed class SandwichPlayTests : IDisposable
 
         // Pressed again, the board comes back and this time the sandwich is made and packed.
         Assert.True(Play(run, 6000), "the level was finished");
-        Assert.Equal(2, run.Player.Sandwich.Visits);
+        Assert.Equal(2, run.Player.Phase<SandwichAutoplayer>().Visits);
         var record = Assert.Single(run.Content.Session.Levels);
         Assert.True(record.Win);
         Assert.Equal(["Sandwich"], record.Cooked);

@@ -1,9 +1,10 @@
 using Tiffin.Content.Levels;
+using Tiffin.Content.Minigames;
 using Tiffin.Content.Minigames.Sandwich;
 
 namespace Tiffin.Content.Tests.Levels;
 
-/// <summary>Every cooking entry of the level table must lead to a board that makes the dish the order needs.</summary>
+/// <summary>Every cooking entry of the level table must lead to a mini-game that makes the dish the order needs.</summary>
 public sealed class CookingRowsTests
 {
     private static readonly LevelTable Table = LevelTable.LoadShipped();
@@ -17,7 +18,7 @@ public sealed class CookingRowsTests
 
     [Theory]
     [MemberData(nameof(CookingLevels))]
-    public void A_cooked_dish_is_ordered_lies_once_on_the_table_and_comes_from_a_board_that_makes_it(string scene)
+    public void A_cooked_dish_is_ordered_lies_once_on_the_table_and_comes_from_a_mini_game_that_makes_it(string scene)
     {
         var row = Table[scene];
         Assert.Equal(row.Cooking.Count, row.Cooking.Select(c => c.Dish).Distinct().Count());
@@ -26,9 +27,9 @@ public sealed class CookingRowsTests
             Assert.Contains(cooking.Dish, row.Checklist);
             var plate = Assert.Single(row.Table, t => t.Type == cooking.Dish);
             Assert.Equal(1, plate.Count);
-            var recipe = SandwichRecipes.Find(cooking.Scene);
-            Assert.True(recipe != null, $"\"{scene}\": no board called \"{cooking.Scene}\"");
-            Assert.Equal("Sandwich", cooking.Dish);
+            var module = MinigameModules.ForDish(cooking.Dish);
+            Assert.True(module != null, $"\"{scene}\": no mini-game cooks \"{cooking.Dish}\"");
+            Assert.True(module!.Scenes.Contains(cooking.Scene), $"\"{scene}\": {module.Name} has no scene called \"{cooking.Scene}\"");
         }
     }
 

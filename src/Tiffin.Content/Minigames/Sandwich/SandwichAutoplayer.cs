@@ -1,9 +1,9 @@
 using System.Numerics;
-using Tiffin.Content.Minigames.Sandwich;
+using Tiffin.Content.Automation;
 using Tiffin.Engine;
 using Tiffin.Game;
 
-namespace Tiffin.Content.Automation;
+namespace Tiffin.Content.Minigames.Sandwich;
 
 /// <summary>
 /// Plays the sandwich board through the pointer only: once the board has faded in it drags the
@@ -11,7 +11,7 @@ namespace Tiffin.Content.Automation;
 /// recipe asks for and, holding it, draws a zigzag over the bread until the line is done. The board
 /// then hands the sandwich back by itself. Pieces that do not belong are left on the table.
 /// </summary>
-public sealed class SandwichAutoplayer
+public sealed class SandwichAutoplayer : IPhaseAutoplayer
 {
     private const int MaxAttempts = 4;
     private const int MaxSqueezes = 3;
@@ -33,10 +33,10 @@ public sealed class SandwichAutoplayer
     /// <summary>How many times a sandwich board has come up.</summary>
     public int Visits { get; private set; }
 
-    public static bool Handles(Scene scene) => SandwichState.In(scene) != null;
+    public bool Handles(Scene scene) => SandwichState.In(scene) != null;
 
     /// <summary>The next steps on the board of <paramref name="scene"/>, or null to wait.</summary>
-    public IReadOnlyList<AutomationStep>? Decide(Scene scene, AutomationDriver driver)
+    public IReadOnlyList<AutomationStep>? Next(Scene scene, AutomationDriver driver)
     {
         var board = SandwichState.In(scene);
         if (board == null) return null;

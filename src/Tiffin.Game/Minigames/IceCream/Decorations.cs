@@ -1,0 +1,69 @@
+using System.Numerics;
+using Tiffin.Engine;
+
+namespace Tiffin.Game;
+
+/// <summary>
+/// Which topping jar the player has chosen: a press on a jar whose topping is not finished yet
+/// announces it. A finished jar can no longer be chosen.
+/// </summary>
+public class Decorations : Behaviour
+{
+    protected internal FoodMover? _foodMover;
+    protected internal IceCreamMover? _mover;
+    protected internal IceCreamDrawer? _drawer;
+    protected internal Camera? _camera;
+    internal Collider? _beams;
+    internal Collider? _marmelades;
+    internal Colliders _currentCollider;
+    internal bool _isInDrawing;
+    internal bool _isCompletedMarmelades;
+    internal bool _isCompletedBeams;
+
+    private readonly List<RaycastHit> _hits = new();
+
+    /// <summary>A jar was chosen: <see cref="Colliders.Beams"/> or <see cref="Colliders.Marmelade"/>.</summary>
+    public event Action<Colliders>? OnColliderChosen;
+
+    /// <summary>Whether the topping of <paramref name="kind"/> is finished.</summary>
+    public bool IsCompleted(Colliders kind) => kind switch
+    {
+        Colliders.Beams => _isCompletedBeams,
+        Colliders.Marmelade => _isCompletedMarmelades,
+        _ => false,
+    };
+
+    protected override void Awake()
+    {
+        OnColliderChosen += _ => _isInDrawing = false;
+        if (_mover != null) OnColliderChosen += _ => _mover.AllowMove();
+        if (_drawer != null) OnColliderChosen += _drawer.PickCollider;
+        OnColliderChosen += kind => _currentCollider = kind;
+        if (_drawer != null) _drawer.OnDrawingCompleted += FinishDrawing;
+        if (_foodMover != null) _foodMover.OnFoodClicked += _ => _isInDrawing = false;
+    }
+
+    protected override void Update()
+    {
+        if (!Input.GetMouseButtonDown(0) || _camera == null) return;
+        var ray = _camera.ScreenPointToRay(new Vector3(Input.PointerPosition, 0f));
+        Physics.RaycastAll(ray, _hits, float.PositiveInfinity, PhysicsWorld.DefaultRaycastLayers);
+        var chosen = Colliders.None;
+        foreach (var hit in _hits)
+        {
+            if (_beams != null && hit.Collider == _beams && !_isCompletedBeams) { chosen = Colliders.Beams; break; }
+            if (_marmelades != null && hit.Collider == _marmelades && !_isCompletedMarmelades) { chosen = Colliders.Marmelade; break; }
+        }
+        _hits.Clear();
+        if (chosen == Colliders.None) return;
+        OnColliderChosen?.Invoke(chosen);
+        _isInDrawing = true;
+    }
+
+    public void FinishDrawing()
+    {
+        if (_currentCollider == Colliders.Marmelade) _isCompletedMarmelades = true;
+        else if (_currentCollider == Colliders.Beams) _isCompletedBeams = true;
+        _isInDrawing = false;
+    }
+}
