@@ -40,7 +40,7 @@ public sealed class WindowOptions
 /// it feeds the pointer to the engine, advances it by the real frame time, draws the cameras in
 /// depth order and then the canvases. Esc pauses, F11 toggles full screen, M mutes.
 /// </summary>
-public sealed class WindowHost
+public sealed class WindowHost : IDisposable
 {
     private static readonly RColor Bars = new(38, 30, 26, 255);
 
@@ -52,11 +52,19 @@ public sealed class WindowHost
                !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
-    /// <summary>Opens the window and runs the game until it closes, the frames are done or the game
-    /// asks to stop; records frame times into <see cref="WindowOptions.Stats"/> when given.</summary>
-    public void Run(Runtime runtime, WindowOptions options)
+    // Pictures and glyphs need no window: they are painted on workers from the moment the host is
+    // made, while the program sets up the game and the window opens.
+    private readonly Task<IReadOnlyList<(string Name, byte[] Rgba)>> _pictures = ShapeTextures.Paint();
+    private readonly Task<FontSet.Rasterized?> _glyphs = Task.Run(FontSet.Rasterize);
+    private Opened? _open;
+
+    private sealed record Opened(ShapeTextures Shapes, SceneRenderer Renderer, FontSet Fonts, IconCache Icons, UIRenderer UI, RaylibAudioDevice? Audio);
+
+    /// <summary>Opens the window with its renderer, text and sound (the first scene may still be
+    /// being built elsewhere meanwhile). <see cref="Run"/> opens it when this was not called.</summary>
+    public void Open(WindowOptions options, Log log)
     {
-        var log = runtime.Log;
+        if (_open != null) return;
         RL.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Multisample) flags |= ConfigFlags.Msaa4xHint;
@@ -66,14 +74,23 @@ public sealed class WindowHost
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(90, 160);
         RL.SetTargetFPS(0); // we pace frames ourselves, so the stats see only the work
-
-        var stats = options.Stats;
-        var shapes = new ShapeTextures();
+        var shapes = new ShapeTextures(_pictures);
         var renderer = new SceneRenderer(shapes);
-        var fonts = new FontSet(log.Info);
+        var fonts = new FontSet(log.Info, _glyphs);
         var icons = new IconCache(renderer);
         var ui = new UIRenderer(fonts, shapes, icons);
         var audio = RaylibAudioDevice.TryOpen(log.Info);
+        _open = new Opened(shapes, renderer, fonts, icons, ui, audio);
+    }
+
+    /// <summary>Runs the game in the window (opening it first if needed) until it closes, the frames
+    /// are done or the game asks to stop, then closes it; records frame times into
+    /// <see cref="WindowOptions.Stats"/> when given.</summary>
+    public void Run(Runtime runtime, WindowOptions options)
+    {
+        Open(options, runtime.Log);
+        var (shapes, renderer, fonts, icons, ui, audio) = _open!;
+        var stats = options.Stats;
         runtime.Audio.Device = audio;
         var pointer = new PointerFeed();
         bool paused = false;
@@ -143,14 +160,23 @@ public sealed class WindowHost
         finally
         {
             runtime.Audio.Device = null;
-            audio?.Dispose();
-            icons.Dispose();
-            fonts.Dispose();
-            renderer.Dispose();
-            shapes.Dispose();
-            RL.CloseWindow();
+            Dispose();
         }
     }
+
+    /// <summary>Closes the window and lets go of what it drew with (nothing when it is not open).</summary>
+    public void Dispose()
+    {
+        if (_open is not { } open) return;
+        _open = null;
+        open.Audio?.Dispose();
+        open.Icons.Dispose();
+        open.Fonts.Dispose();
+        open.Renderer.Dispose();
+        open.Shapes.Dispose();
+        RL.CloseWindow();
+    }
+
 
     /// <summary>Milliseconds since the operating system started this process.</summary>
     public static double SinceProcessStart()

@@ -43,6 +43,8 @@ public static class GameProgram
             Console.Error.WriteLine("tiffin: no display found; use --headless, or run under a virtual X server (xvfb-run -a)");
             return Failed;
         }
+        // In the window, pictures and glyphs are painted on workers from here on.
+        using var host = options.Headless || options.ListScenes ? null : new WindowHost();
         var log = new Log { MinimumLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info };
         var runtime = new Runtime(new RuntimeOptions
         {
@@ -67,14 +69,16 @@ public static class GameProgram
             foreach (var name in runtime.Scenes.RegisteredNames) Console.WriteLine(name);
             return Done;
         }
-        runtime.Scenes.LoadScene(run.StartScene);
-
         var stats = options.Stats != null ? new FrameStats() : null;
         if (stats != null) runtime.Scenes.SceneLoaded += scene => stats.AddSceneLoad(scene.Name, scene.LoadMs);
-        if (options.Headless) RunHeadless(runtime, run, options.Frames, stats);
+        if (host == null)
+        {
+            runtime.Scenes.LoadScene(run.StartScene);
+            RunHeadless(runtime, run, options.Frames, stats);
+        }
         else
         {
-            new WindowHost().Run(runtime, new WindowOptions
+            var windowOptions = new WindowOptions
             {
                 Stats = stats,
                 Frames = options.Frames,
@@ -83,7 +87,18 @@ public static class GameProgram
                 BeforeTick = run.BeforeFrame,
                 AfterTick = run.AfterFrame,
                 ShouldStop = () => run.IsDone,
-            });
+            };
+            // The first scene is built on a worker while the window opens, so the first frame
+            // drawn shows it; nothing else touches the game until the build is done.
+            var firstScene = Task.Run(() => runtime.Scenes.LoadSceneNow(run.StartScene));
+            try { host.Open(windowOptions, log); }
+            catch
+            {
+                ((IAsyncResult)firstScene).AsyncWaitHandle.WaitOne(); // let the build finish before leaving
+                throw;
+            }
+            firstScene.GetAwaiter().GetResult();
+            host.Run(runtime, windowOptions);
         }
         run.Finish();
         if (stats != null) stats.WriteTo(options.Stats!);
