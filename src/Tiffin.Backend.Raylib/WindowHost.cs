@@ -144,6 +144,7 @@ public sealed class WindowHost : IDisposable
                     stats.Add(Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds, updateMs, physicsMs, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
                     stats.FirstFrameMs ??= SinceProcessStart();
                 }
+                if (frames == 1) runtime.Log.Debug($"start-up: first frame drawn at {SinceProcessStart():0} ms");
                 if (stop) break;
 
                 // Pace to the game's frame rate.

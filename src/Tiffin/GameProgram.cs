@@ -90,8 +90,17 @@ public static class GameProgram
             };
             // The first scene is built on a worker while the window opens, so the first frame
             // drawn shows it; nothing else touches the game until the build is done.
-            var firstScene = Task.Run(() => runtime.Scenes.LoadSceneNow(run.StartScene));
-            try { host.Open(windowOptions, log); }
+            log.Debug($"start-up: game set up at {WindowHost.SinceProcessStart():0} ms");
+            var firstScene = Task.Run(() =>
+            {
+                runtime.Scenes.LoadSceneNow(run.StartScene);
+                log.Debug($"start-up: first scene built at {WindowHost.SinceProcessStart():0} ms");
+            });
+            try
+            {
+                host.Open(windowOptions, log);
+                log.Debug($"start-up: window open at {WindowHost.SinceProcessStart():0} ms");
+            }
             catch
             {
                 ((IAsyncResult)firstScene).AsyncWaitHandle.WaitOne(); // let the build finish before leaving

@@ -101,7 +101,7 @@ internal sealed unsafe class UIRenderer
         bool flipped = false;
         if (sprite.Model is { } model && model.IsAlive())
         {
-            if (_icons.Get(model) is { } rt) { icon = rt.Texture; flipped = true; }
+            if (_icons.Get(model) is { } picture) { icon = picture; flipped = true; }
         }
 
         if (img.Shadow)
