@@ -12,6 +12,7 @@ public static class GameProgram
 
     public static int Run(string[] args)
     {
+        GameContent.Prepare();
         var parsed = CommandLine.Parse(args);
         if (parsed.HelpShown) return Done;
         if (parsed.Options is not { } options)
