@@ -32,9 +32,13 @@ public sealed class FrameStats
 
     public long SceneLoadCount { get; private set; }
 
+    /// <summary>The longest frame after the first (0 before there is one).</summary>
+    public double WorstAfterFirstMs { get; private set; }
+
     public void Add(double frameMs, double updateMs, double physicsMs, double drawMs)
     {
         _frame.Add(frameMs); _update.Add(updateMs); _physics.Add(physicsMs); _draw.Add(drawMs);
+        if (_frame.Count > 1) WorstAfterFirstMs = Math.Max(WorstAfterFirstMs, frameMs);
         if (_frame.Count > 1 && frameMs > HitchMs)
         {
             Hitches++;
@@ -58,6 +62,7 @@ public sealed class FrameStats
         Append(sb, "physics_ms", _physics);
         Append(sb, "draw_ms", _draw);
         sb.Append(", \"hitches\": ").Append(Hitches.ToString(CultureInfo.InvariantCulture));
+        sb.Append(", \"worst_frame_ms\": ").Append(F(WorstAfterFirstMs));
         sb.Append(", \"first_frame_ms\": ").Append(FirstFrameMs is { } first ? F(first) : "null");
         sb.Append(", \"scene_loads\": [");
         for (int i = 0; i < _loads.Count; i++)

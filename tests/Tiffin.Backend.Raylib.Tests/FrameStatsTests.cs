@@ -90,6 +90,7 @@ public class FrameStatsTests
         using var doc = JsonDocument.Parse(stats.ToJson());
         var root = doc.RootElement;
         Assert.Equal(1, root.GetProperty("hitches").GetInt32());
+        Assert.Equal(50, root.GetProperty("worst_frame_ms").GetDouble());
         Assert.Equal(612.5, root.GetProperty("first_frame_ms").GetDouble());
         var loads = root.GetProperty("scene_loads").EnumerateArray().ToList();
         Assert.Equal(["lvl 1 (Main)", "lvl \"2\""], loads.Select(l => l.GetProperty("name").GetString()));
