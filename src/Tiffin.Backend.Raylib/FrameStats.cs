@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Tiffin.Engine;
 
 namespace Tiffin.Backend.Raylib;
 
@@ -106,10 +107,5 @@ public sealed class FrameStats
           .Append(", \"max\": ").Append(F(samples.Max)).Append('}');
     }
 
-    public void WriteTo(string path)
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        File.WriteAllText(path, ToJson());
-    }
+    public void WriteTo(string path) => AtomicFile.WriteAllText(path, ToJson());
 }

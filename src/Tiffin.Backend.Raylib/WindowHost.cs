@@ -38,7 +38,9 @@ public sealed class WindowOptions
 /// <summary>
 /// The desktop window: a portrait, resizable window with the game letterboxed at 9:16. Every frame
 /// it feeds the pointer to the engine, advances it by the real frame time, draws the cameras in
-/// depth order and then the canvases. Esc pauses, F11 toggles full screen, M mutes.
+/// depth order and then the canvases. Esc is the game's back key (it opens the pause menu), F11
+/// toggles full screen, M mutes; the window follows the game's wish for full screen and closes
+/// when the game quits.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -93,7 +95,7 @@ public sealed class WindowHost : IDisposable
         var stats = options.Stats;
         runtime.Audio.Device = audio;
         var pointer = new PointerFeed();
-        bool paused = false;
+        bool fullscreen = false;
         int frames = 0;
         var box = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
         runtime.Screen.SetSize(box.Width, box.Height);
@@ -103,9 +105,14 @@ public sealed class WindowHost : IDisposable
             while (!RL.WindowShouldClose())
             {
                 long t0 = Stopwatch.GetTimestamp();
-                if (RL.IsKeyPressed(KeyboardKey.Escape)) paused = !paused;
-                if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+                if (RL.IsKeyPressed(KeyboardKey.Escape)) runtime.Input.Source.Back();
+                if (RL.IsKeyPressed(KeyboardKey.F11)) runtime.Application.Fullscreen = !runtime.Application.Fullscreen;
                 if (RL.IsKeyPressed(KeyboardKey.M)) runtime.Audio.Muted = !runtime.Audio.Muted;
+                if (runtime.Application.Fullscreen != fullscreen)
+                {
+                    RL.ToggleBorderlessWindowed();
+                    fullscreen = runtime.Application.Fullscreen;
+                }
                 var now = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
                 if (now != box)
                 {
@@ -113,16 +120,11 @@ public sealed class WindowHost : IDisposable
                     runtime.Screen.SetSize(box.Width, box.Height);
                 }
 
-                double updateMs = 0, physicsMs = 0;
-                if (!paused)
-                {
-                    pointer.Feed(runtime.Input.Source, box, SamplePointer());
-                    options.BeforeTick?.Invoke();
-                    runtime.Tick(RL.GetFrameTime());
-                    options.AfterTick?.Invoke();
-                    updateMs = runtime.LastUpdateMs;
-                    physicsMs = runtime.LastPhysicsMs;
-                }
+                pointer.Feed(runtime.Input.Source, box, SamplePointer());
+                options.BeforeTick?.Invoke();
+                runtime.Tick(RL.GetFrameTime());
+                options.AfterTick?.Invoke();
+                double updateMs = runtime.LastUpdateMs, physicsMs = runtime.LastPhysicsMs;
                 audio?.Update();
                 long t1 = Stopwatch.GetTimestamp();
 
@@ -131,11 +133,12 @@ public sealed class WindowHost : IDisposable
                 if (box.Width != RL.GetRenderWidth() || box.Height != RL.GetRenderHeight() || EngineCamera.DrawOrder(runtime).Count == 0)
                     RL.ClearBackground(Bars);
                 DrawFrame(runtime, renderer, ui, box);
-                if (paused) ui.DrawPaused(box);
+                // A scene without a pause menu of its own still says that it stands still.
+                if (runtime.Paused && !runtime.Input.HasBackListener) ui.DrawPaused(box);
                 icons.Prune();
                 frames++;
                 bool last = options.Frames is { } n && frames >= n;
-                bool stop = last || (options.ShouldStop?.Invoke() ?? false);
+                bool stop = last || runtime.Application.QuitRequested || (options.ShouldStop?.Invoke() ?? false);
                 if (stop && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
                 RL.EndDrawing();
                 long t2 = Stopwatch.GetTimestamp();

@@ -31,6 +31,8 @@ public sealed class ContentRun
     public void AfterFrame() => Session?.AfterFrame();
     /// <summary>The run has reached its end (levels played, dish handed back, frames done).</summary>
     public bool IsDone => Session?.IsDone ?? false;
+    /// <summary>Ends the run from outside (the process was asked to stop).</summary>
+    public void Stop(string reason) => Session?.Stop(reason);
     /// <summary>Call once when the run ends.</summary>
     public void Finish() => Session?.WriteReport();
 }

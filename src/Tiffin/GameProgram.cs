@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Tiffin.Backend.Raylib;
 using Tiffin.Content;
 using Tiffin.Content.Automation;
@@ -70,12 +71,22 @@ public static class GameProgram
             foreach (var name in runtime.Scenes.RegisteredNames) Console.WriteLine(name);
             return Done;
         }
+        // Ctrl+C or a polite kill ends the run between frames, so the report is still written.
+        var interrupt = new InterruptSignal();
+        using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, interrupt.Catch);
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, interrupt.Catch);
+        bool StopRequested()
+        {
+            if (interrupt.Code != 0) run.Stop("interrupted");
+            return run.IsDone;
+        }
+
         var stats = options.Stats != null ? new FrameStats() : null;
         if (stats != null) runtime.Scenes.SceneLoaded += scene => stats.AddSceneLoad(scene.Name, scene.LoadMs);
         if (host == null)
         {
             runtime.Scenes.LoadScene(run.StartScene);
-            RunHeadless(runtime, run, options.Frames, stats);
+            RunHeadless(runtime, run, options.Frames, stats, StopRequested);
         }
         else
         {
@@ -87,7 +98,7 @@ public static class GameProgram
                 Verbose = options.Verbose,
                 BeforeTick = run.BeforeFrame,
                 AfterTick = run.AfterFrame,
-                ShouldStop = () => run.IsDone,
+                ShouldStop = StopRequested,
             };
             // The first scene is built on a worker while the window opens, so the first frame
             // drawn shows it; nothing else touches the game until the build is done.
@@ -112,19 +123,20 @@ public static class GameProgram
         }
         run.Finish();
         if (stats != null) stats.WriteTo(options.Stats!);
-        return Done;
+        return interrupt.Code != 0 ? interrupt.Code : Done;
     }
 
     /// <summary>Fixed 1/60 s frames as fast as the machine allows, until the frames are done or the run ends.</summary>
-    private static void RunHeadless(Runtime runtime, ContentRun run, int? frames, FrameStats? stats)
+    private static void RunHeadless(Runtime runtime, ContentRun run, int? frames, FrameStats? stats, Func<bool> stopRequested)
     {
         for (int i = 0; frames == null || i < frames; i++)
         {
+            if (stopRequested()) break;
             run.BeforeFrame();
             runtime.Tick(1f / 60f);
             run.AfterFrame();
             stats?.Add(runtime.LastUpdateMs + runtime.LastPhysicsMs, runtime.LastUpdateMs, runtime.LastPhysicsMs, 0);
-            if (run.IsDone) break;
+            if (stopRequested()) break;
         }
     }
 

@@ -15,7 +15,11 @@ public class ProgramTests
         using var proc = Process.Start(psi)!;
         var stdout = proc.StandardOutput.ReadToEndAsync();
         var stderr = proc.StandardError.ReadToEndAsync();
-        Assert.True(proc.WaitForExit(60_000), "the program did not finish within a minute");
+        if (!proc.WaitForExit(60_000))
+        {
+            proc.Kill(entireProcessTree: true);
+            Assert.Fail("the program did not finish within a minute");
+        }
         return (proc.ExitCode, stdout.Result, stderr.Result);
     }
 
@@ -26,11 +30,64 @@ public class ProgramTests
     [InlineData("--headless", "--scene", "No Such Scene", "--frames", "1")]
     [InlineData("--headless", "--script", "/nonexistent/steps.json", "--frames", "1")]
     [InlineData("--headless", "--screenshot", "/tmp/x.png")]
+    [InlineData("--headless", "--autoplay", "--report", "/tmp")]
+    [InlineData("--headless", "--autoplay", "--stats", "/tmp/")]
+    [InlineData("--headless", "--autoplay", "--report", "/etc/hostname/report.json")]
+    [InlineData("--headless", "--autoplay", "--stats", "/etc/hostname/deeper/stats.json")]
+    [InlineData("--autoplay", "--screenshot", "/tmp")]
+    [InlineData("--autoplay", "--screenshot", "/etc/hostname/shot.png")]
     public void Bad_arguments_exit_with_two_and_one_line(params string[] args)
     {
         var (code, _, err) = Run(args);
         Assert.Equal(2, code);
         Assert.Single(err.Trim().Split('\n'));
+    }
+
+    [Theory]
+    [InlineData("--frames", "many", "--frames", "whole number")]
+    [InlineData("--levels", "99999999999", "--levels", "whole number")]
+    [InlineData("--seed", "1.5", "--seed", "whole number")]
+    [InlineData("--levels", "0", "--levels", "at least 1")]
+    [InlineData("--report", "/tmp", "--report", "directory")]
+    [InlineData("--stats", "/etc/hostname/s.json", "--stats", "/etc/hostname")]
+    public void Argument_errors_name_the_option_and_the_value_expected_in_plain_words(string option, string value, string named, string expected)
+    {
+        var (code, _, err) = Run("--headless", option, value);
+        Assert.Equal(2, code);
+        Assert.Contains(named, err);
+        Assert.Contains(expected, err);
+        Assert.DoesNotContain("System.", err);
+        Assert.DoesNotContain("Int32", err);
+    }
+
+    [Theory]
+    [InlineData("TERM", 143)]
+    [InlineData("INT", 130)]
+    public void An_interrupted_run_writes_its_report_before_it_exits(string signal, int expectedCode)
+    {
+        var dir = Directory.CreateTempSubdirectory("tiffin-interrupt-").FullName;
+        var report = Path.Combine(dir, "report.json");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { WindowTests.Program, "--headless", "--autoplay", "--data-dir", dir, "--report", report }) psi.ArgumentList.Add(a);
+        using var proc = Process.Start(psi)!;
+        var stderr = proc.StandardError.ReadToEndAsync();
+        try
+        {
+            // Playing: the first level scene has stored its progress.
+            var progress = Path.Combine(dir, "progress.json");
+            for (int i = 0; i < 600 && !File.Exists(progress); i++) Thread.Sleep(50);
+            Assert.True(File.Exists(progress), "the run never began its first level");
+            using (var kill = Process.Start("kill", ["-" + signal, proc.Id.ToString()])) kill.WaitForExit();
+            Assert.True(proc.WaitForExit(30_000), "the run did not stop on the signal");
+        }
+        finally
+        {
+            if (!proc.HasExited) proc.Kill(entireProcessTree: true);
+        }
+        Assert.Equal(expectedCode, proc.ExitCode);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal("interrupted", doc.RootElement.GetProperty("stopped").GetString());
+        Directory.Delete(dir, recursive: true);
     }
 
     [Fact]

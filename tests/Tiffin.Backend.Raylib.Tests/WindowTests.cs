@@ -38,10 +38,12 @@ public class WindowTests
 
     private static (int Code, string Output) RunProgram(params string[] args) => RunProgramAt(null, args);
 
-    private static (int Code, string Output) RunProgramAt(string? home, params string[] args)
+    private static (int Code, string Output) RunProgramAt(string? home, params string[] args) => RunProgramOn("1280x1024", home, args);
+
+    private static (int Code, string Output) RunProgramOn(string screen, string? home, params string[] args)
     {
         var psi = new ProcessStartInfo(XvfbRun()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", ProgramDll() }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-a", "-s", $"-screen 0 {screen}x24", "dotnet", ProgramDll() }) psi.ArgumentList.Add(a);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "tiffin-window-tests");
         if (home != null) psi.Environment["HOME"] = home;
@@ -126,6 +128,38 @@ public class WindowTests
         Assert.Contains("showcase: pop", output);
         Assert.DoesNotContain("playing silently", output);
         Directory.Delete(home, recursive: true);
+    }
+
+    [Fact]
+    public void A_level_loaded_in_a_wide_window_draws_the_pictures_of_its_order()
+    {
+        // Full screen on a 1280 × 720 screen (a setting kept from an earlier run); the level is
+        // restarted from the pause menu, so its order card is first drawn in the wide window.
+        var dir = Directory.CreateTempSubdirectory("tiffin-wide-").FullName;
+        File.WriteAllText(Path.Combine(dir, "progress.json"), "{\"fullscreen\": 1}");
+        var script = Path.Combine(dir, "restart.json");
+        File.WriteAllText(script, "[{\"do\": \"wait\", \"seconds\": 0.5}, {\"do\": \"tap\", \"target\": \"Button_Settings\"}, " +
+                                  "{\"do\": \"tap\", \"target\": \"Button_Restart\"}, {\"do\": \"wait\", \"seconds\": 1}]");
+        var png = TempPng("wide");
+        var (code, output) = RunProgramOn("1280x720", null, "--data-dir", dir, "--script", script, "--frames", "150", "--screenshot", png);
+        Assert.True(code == 0, $"exit {code}: {output}");
+        var pixels = ReadPng(png, out int w, out int h);
+        Assert.Equal((1280, 720), (w, h));
+        // The game stands in a 405 × 720 column in the middle; the order card near its top holds
+        // the red apple of the first level's order.
+        var box = Letterbox.Fit(w, h);
+        var card = box.ReferenceToWindow(new System.Numerics.Vector2(540 - 290, 1650 + 100));
+        var cardEnd = box.ReferenceToWindow(new System.Numerics.Vector2(540 + 290, 1650 - 100));
+        int red = 0;
+        for (int y = (int)card.Y; y < (int)cardEnd.Y; y++)
+            for (int x = (int)card.X; x < (int)cardEnd.X; x++)
+            {
+                var c = pixels[y * w + x];
+                if (c.R > 150 && c.G < 80 && c.B < 80) red++;
+            }
+        Assert.True(red > 40, $"only {red} red pixels on the order card");
+        File.Delete(png);
+        Directory.Delete(dir, recursive: true);
     }
 
     [Fact]

@@ -111,6 +111,29 @@ public static class ShapeRaster
         MathF.Min(Segment(p, new Vector2(-0.58f, -0.58f), new Vector2(0.58f, 0.58f), 0.15f),
                   Segment(p, new Vector2(-0.58f, 0.58f), new Vector2(0.58f, -0.58f), 0.15f));
 
+    /// <summary>A cog wheel with eight teeth and a hole in the middle.</summary>
+    public static float Gear(Vector2 p)
+    {
+        const int teeth = 8;
+        float step = MathF.Tau / teeth;
+        float a = MathF.Atan2(p.Y, p.X);
+        float k = MathF.Round(a / step) * step;
+        var q = new Vector2(p.X * MathF.Cos(-k) - p.Y * MathF.Sin(-k), p.X * MathF.Sin(-k) + p.Y * MathF.Cos(-k));
+        float tooth = Box(q - new Vector2(0.74f, 0), new Vector2(0.2f, 0.15f), 0.05f);
+        float wheel = MathF.Min(Circle(p, 0.64f), tooth);
+        return MathF.Max(wheel, -Circle(p, 0.26f));
+    }
+
+    /// <summary>A loudspeaker with a cross where its sound would come out.</summary>
+    public static float SoundOff(Vector2 p)
+    {
+        float box = Box(p - new Vector2(-0.6f, 0), new Vector2(0.16f, 0.2f), 0.04f);
+        float cone = Polygon(p, [new Vector2(-0.5f, 0.2f), new Vector2(-0.08f, 0.58f), new Vector2(-0.08f, -0.58f), new Vector2(-0.5f, -0.2f)]) - 0.03f;
+        float cross = MathF.Min(Segment(p, new Vector2(0.2f, 0.28f), new Vector2(0.74f, -0.28f), 0.09f),
+                                Segment(p, new Vector2(0.2f, -0.28f), new Vector2(0.74f, 0.28f), 0.09f));
+        return MathF.Min(MathF.Min(box, cone), cross);
+    }
+
     /// <summary>An arrow pointing up.</summary>
     public static float Arrow(Vector2 p) =>
         MathF.Min(Box(p - new Vector2(0, -0.35f), new Vector2(0.2f, 0.55f), 0.06f),

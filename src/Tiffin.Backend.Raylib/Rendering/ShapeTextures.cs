@@ -32,6 +32,8 @@ internal sealed unsafe class ShapeTextures : IDisposable
         yield return ("cross", Solid(CrossMark));
         yield return ("arrow", Solid(Arrow));
         yield return ("hand", PaintHand);
+        yield return ("gear", Solid(Gear));
+        yield return ("sound-off", Solid(SoundOff));
         yield return ("spark", PaintSpark);
         yield return ("glow", PaintGlow);
         foreach (var face in Enum.GetValues<Face>()) yield return ("face-" + face, PaintFace(face));
@@ -62,6 +64,8 @@ internal sealed unsafe class ShapeTextures : IDisposable
         SpriteShape.Cross => _textures["cross"],
         SpriteShape.Arrow => _textures["arrow"],
         SpriteShape.Hand => _textures["hand"],
+        SpriteShape.Gear => _textures["gear"],
+        SpriteShape.SoundOff => _textures["sound-off"],
         _ => _textures["face-" + FaceFor(sprite.Icon)],
     };
 

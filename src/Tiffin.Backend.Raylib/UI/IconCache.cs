@@ -33,10 +33,14 @@ internal sealed unsafe class IconCache : IDisposable
 
     public IconCache(SceneRenderer renderer) { _renderer = renderer; }
 
+    /// <summary>Whether the model's picture has been made (or found to be empty).</summary>
+    public bool Has(GameObject model) => _byModel.ContainsKey(model);
+
     /// <summary>Pictures drawn so far (for tests and figures).</summary>
     public int Drawn { get; private set; }
 
-    /// <summary>The model's picture (drawn now if nothing alike was drawn before); null when it has no meshes.</summary>
+    /// <summary>The model's picture (drawn now if nothing alike was drawn before); null when it has no
+    /// meshes. Draw a new one outside any scissor clip.</summary>
     public Texture2D? Get(GameObject model)
     {
         if (_byModel.TryGetValue(model, out var known)) return known.Texture;

@@ -101,6 +101,14 @@ internal sealed unsafe class UIRenderer
         bool flipped = false;
         if (sprite.Model is { } model && model.IsAlive())
         {
+            // A new picture is drawn into its own target, which the game viewport's clip must not
+            // cut: in a window wider than the game the viewport starts right of the picture.
+            if (!_icons.Has(model))
+            {
+                EndClip();
+                _icons.Get(model);
+                BeginClip();
+            }
             if (_icons.Get(model) is { } picture) { icon = picture; flipped = true; }
         }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Tiffin.Engine;
 
 namespace Tiffin.Content.Automation;
 
@@ -35,10 +36,10 @@ public sealed record AutomationStep
 
     public override string ToString() => Kind switch
     {
-        StepKind.Tap when Target != null => $"tap {Target}",
-        StepKind.Drag when Target != null => $"drag {Target} -> {To ?? ToPoint?.ToString()}",
+        StepKind.Tap when Target != null => $"tap {SafeText.Quote(Target, 60)}",
+        StepKind.Drag when Target != null => $"drag {SafeText.Quote(Target, 60)} -> {(To != null ? SafeText.Quote(To, 60) : ToPoint?.ToString())}",
         StepKind.Wait => Frames > 0 ? $"wait {Frames} frames" : $"wait {Seconds.ToString(CultureInfo.InvariantCulture)} s",
-        StepKind.WaitFor => $"wait for {Target}",
+        StepKind.WaitFor => $"wait for {SafeText.Quote(Target, 60)}",
         _ => $"{Kind.ToString().ToLowerInvariant()} {At}",
     };
 }
@@ -53,15 +54,21 @@ public sealed class AutomationScriptException(string message) : Exception(messag
 /// </summary>
 public static class AutomationScript
 {
+    /// <summary>Far more than any hand-written script; a bigger file is refused before it is read.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+    /// <summary>Positions are reference pixels; anything beyond this is a typo, not a place on the screen.</summary>
+    private const float MaxPosition = 100_000;
+
     public static IReadOnlyList<AutomationStep> Load(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        string where = SafeText.Quote(path);
+        try { text = RegularFile.ReadAllText(path, MaxFileBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new AutomationScriptException($"cannot read script '{path}': {e.Message}");
+            throw new AutomationScriptException($"cannot read script {where}: {FirstLine(e.Message)}");
         }
-        return Parse(text, path);
+        return Parse(text, where);
     }
 
     public static IReadOnlyList<AutomationStep> Parse(string json, string source = "script")
@@ -98,8 +105,7 @@ public static class AutomationScript
                 return Str(el, "target") is { } t ? AutomationStep.Tap(t) : AutomationStep.TapAt(Point(el, where));
             case "drag":
             {
-                float secs = Num(el, "seconds") ?? 0.5f;
-                if (secs < 0 || secs > 30) throw new AutomationScriptException($"{where}: \"seconds\" must be between 0 and 30");
+                float secs = Num(el, "seconds", where, 0, 30) ?? 0.5f;
                 var target = Str(el, "target");
                 var to = Str(el, "to");
                 Vector2? end = null;
@@ -117,46 +123,53 @@ public static class AutomationScript
             }
             case "wait":
             {
-                if (Num(el, "frames") is { } f)
+                if (Num(el, "frames", where, 0, 1_000_000) is { } f)
                 {
-                    if (f < 0 || f > 1_000_000) throw new AutomationScriptException($"{where}: \"frames\" out of range");
+                    if (f != MathF.Floor(f)) throw new AutomationScriptException($"{where}: \"frames\" must be a whole number");
                     return AutomationStep.WaitFrames((int)f);
                 }
-                float s = Num(el, "seconds") ?? throw new AutomationScriptException($"{where}: wait needs \"seconds\" or \"frames\"");
-                if (s < 0 || s > 3600) throw new AutomationScriptException($"{where}: \"seconds\" out of range");
+                float s = Num(el, "seconds", where, 0, 3600) ?? throw new AutomationScriptException($"{where}: wait needs \"seconds\" or \"frames\"");
                 return AutomationStep.Wait(s);
             }
             case "waitfor":
             {
                 var target = Str(el, "target") ?? throw new AutomationScriptException($"{where}: waitFor needs \"target\"");
-                return AutomationStep.WaitFor(target, Num(el, "seconds") ?? 10f);
+                return AutomationStep.WaitFor(target, Num(el, "seconds", where, 0, 3600) ?? 10f);
             }
             default:
-                throw new AutomationScriptException($"{where}: unknown action \"{action}\" (press, move, release, tap, drag, wait, waitFor)");
+                throw new AutomationScriptException($"{where}: unknown action {SafeText.Quote(action, 40)} (press, move, release, tap, drag, wait, waitFor)");
         }
     }
 
     private static Vector2 Point(JsonElement el, string where)
     {
-        var x = Num(el, "x") ?? throw new AutomationScriptException($"{where}: needs \"x\" and \"y\" (reference pixels)");
-        var y = Num(el, "y") ?? throw new AutomationScriptException($"{where}: needs \"y\"");
-        if (!float.IsFinite(x) || !float.IsFinite(y)) throw new AutomationScriptException($"{where}: \"x\"/\"y\" must be numbers");
+        var x = Num(el, "x", where, -MaxPosition, MaxPosition) ?? throw new AutomationScriptException($"{where}: needs \"x\" and \"y\" (reference pixels)");
+        var y = Num(el, "y", where, -MaxPosition, MaxPosition) ?? throw new AutomationScriptException($"{where}: needs \"y\"");
         return new Vector2(x, y);
     }
 
     private static Vector2 EndPoint(JsonElement el, string where)
     {
-        var x = Num(el, "toX") ?? throw new AutomationScriptException($"{where}: drag needs \"toX\" and \"toY\" (reference pixels)");
-        var y = Num(el, "toY") ?? throw new AutomationScriptException($"{where}: drag needs \"toY\"");
-        if (!float.IsFinite(x) || !float.IsFinite(y)) throw new AutomationScriptException($"{where}: \"toX\"/\"toY\" must be numbers");
+        var x = Num(el, "toX", where, -MaxPosition, MaxPosition) ?? throw new AutomationScriptException($"{where}: drag needs \"toX\" and \"toY\" (reference pixels)");
+        var y = Num(el, "toY", where, -MaxPosition, MaxPosition) ?? throw new AutomationScriptException($"{where}: drag needs \"toY\"");
         return new Vector2(x, y);
     }
 
     private static string? Str(JsonElement el, string name) =>
         el.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
 
-    private static float? Num(JsonElement el, string name) =>
-        el.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number ? (float)v.GetDouble() : null;
+    /// <summary>A numeric field: absent reads null; present, it must be a finite number in [min, max].</summary>
+    private static float? Num(JsonElement el, string name, string where, float min, float max)
+    {
+        if (!el.TryGetProperty(name, out var v)) return null;
+        if (v.ValueKind != JsonValueKind.Number) throw new AutomationScriptException($"{where}: \"{name}\" must be a number");
+        float f = v.TryGetDouble(out double d) ? (float)d : float.NaN;
+        if (!float.IsFinite(f) || f < min || f > max)
+            throw new AutomationScriptException($"{where}: \"{name}\" out of range ({Plain(min)} to {Plain(max)})");
+        return f;
+    }
+
+    private static string Plain(float f) => f.ToString("0.###", CultureInfo.InvariantCulture);
 
     private static string FirstLine(string s)
     {

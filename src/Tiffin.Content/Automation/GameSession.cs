@@ -100,7 +100,14 @@ public sealed class GameSession
         if (_options.Frames is { } f && _runtime.Time.FrameCount >= f) Finish($"{f} frames");
         if (_options.Levels is { } n && _levels.Count >= n) Finish($"{n} levels");
         if (_observer.StandaloneDishReturned) Finish("dish handed back");
+        // A script with nobody else playing is the whole run: once its last step is done nothing
+        // more will happen, so the run ends (unless --frames said how long to watch).
+        if (_options.Script != null && Autoplayer == null && _options.Frames == null && Driver.IsIdle) Finish("script done");
+        if (_runtime.Application.QuitRequested) Finish("quit");
     }
+
+    /// <summary>Ends the run from outside (the process was asked to stop); the report says why.</summary>
+    public void Stop(string reason) => Finish(reason);
 
     private void Finish(string reason)
     {
@@ -166,11 +173,6 @@ public sealed class GameSession
     {
         if (_options.ReportPath == null) return;
         var json = BuildReport().ToJsonString(new JsonSerializerOptions { WriteIndented = true });
-        var full = Path.GetFullPath(_options.ReportPath);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var tmp = full + ".tmp";
-        File.WriteAllText(tmp, json);
-        File.Move(tmp, full, overwrite: true);
+        AtomicFile.WriteAllText(_options.ReportPath, json);
     }
 }

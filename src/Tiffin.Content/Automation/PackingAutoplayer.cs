@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tiffin.Content.Levels;
 using Tiffin.Engine;
 using Tiffin.Game;
 using static Tiffin.Content.Automation.SceneQuery;
@@ -16,14 +17,13 @@ public sealed class PackingAutoplayer : IPhaseAutoplayer
     /// <summary>An empty spot (the customer's side of the counter) for "tap anywhere" moments.</summary>
     public static readonly Vector2 NeutralPoint = new(540, 1450);
 
-    private const int MaxAttempts = 4;
+    // A drop the plan makes is taken; should the physics ever let one slip, the item is tried
+    // again a few times before the player stops waiting for it.
+    private const int MaxAttempts = 3;
     private const float DragSeconds = 0.45f;
 
     private readonly Runtime _runtime;
     private readonly Dictionary<GameObject, int> _attempts = new();
-    // Drops a compartment refused: never the same item into the same compartment twice.
-    private readonly HashSet<(GameObject Item, LunchSector Sector)> _refusedDrops = new();
-    private (PlacableItem Item, LunchSector Sector)? _lastDrop;
     private bool _playedBonus;
     private Scene? _scene;
 
@@ -37,14 +37,7 @@ public sealed class PackingAutoplayer : IPhaseAutoplayer
         {
             _scene = scene;
             _attempts.Clear();
-            _refusedDrops.Clear();
-            _lastDrop = null;
             _playedBonus = false;
-        }
-        if (_lastDrop is { } last)
-        {
-            if (last.Item.IsAlive() && !last.Item.IsPlaced) _refusedDrops.Add((last.Item.GameObject, last.Sector));
-            _lastDrop = null;
         }
         return Decide(scene) is { } step ? [step] : null;
     }
@@ -96,100 +89,36 @@ public sealed class PackingAutoplayer : IPhaseAutoplayer
         return null;
     }
 
+    /// <summary>
+    /// The next drop of a packing planned from the box as it stands, by the packing rules the
+    /// compartments themselves follow: every ingredient still short gets exactly the missing
+    /// space, each item into a compartment that takes it and counts it as correct.
+    /// </summary>
     private AutomationStep? NextMove(Scene scene, LunchBox box)
     {
         var counter = Find<IngredientCounter>(scene);
         var placer = Find<ItemPlacerView>(scene);
-        int required = counter?._requiredItemSize ?? 1;
+        if (counter == null || placer == null) return null;
         var items = new List<PlacableItem>();
         foreach (var p in _runtime.FindObjectsOfType<PlacableItem>())
         {
             if (p.GameObject.Scene != scene || p.IsPlaced || !p.GameObject.ActiveInHierarchy || p.Type == FoodType.Decorations) continue;
-            if (_attempts.TryGetValue(p.GameObject, out int tries) && tries >= MaxAttempts) continue;
-            if (_runtime.Tweens.IsTweening(p.GameObject)) continue; // on its way back to the table
+            if (_runtime.Tweens.IsTweening(p.GameObject)) continue; // still popping in
+            if (_attempts.GetValueOrDefault(p.GameObject) >= MaxAttempts) continue;
             items.Add(p);
         }
-        var wanted = new List<FoodType>();
-        if (placer != null) foreach (var img in placer._requiredIngredients) if (!wanted.Contains(img.Type)) wanted.Add(img.Type);
-
-        foreach (var type in wanted)
+        var needs = new List<(FoodType, int)>();
+        foreach (var entry in placer._requiredIngredients)
         {
-            int have = 0;
-            if (counter != null) counter._types.TryGetValue(type, out have);
-            int missing = required - have;
-            if (missing <= 0) continue;
-            var candidates = items.Where(i => i.Type == type && i.Space <= missing).OrderByDescending(i => i.Space).ToList();
-            var plan = ExactSubset(candidates, missing);
-            if (plan == null) continue;
-            foreach (var item in plan)
-            {
-                var sector = SectorFor(box, item);
-                if (sector == null) continue;
-                _lastDrop = (item, sector);
-                _attempts[item.GameObject] = _attempts.GetValueOrDefault(item.GameObject) + 1;
-                return AutomationStep.Drag(item.GameObject.Transform.Path, sector.GameObject.Transform.Path, DragSeconds);
-            }
+            if (needs.Any(n => n.Item1 == entry.Type) || counter.IsComplete(entry.Type)) continue;
+            needs.Add((entry.Type, counter.RequiredItemSize - counter.Total(entry.Type)));
         }
-        return null;
-    }
-
-    private static List<PlacableItem>? ExactSubset(List<PlacableItem> items, int total)
-    {
-        var chosen = new List<PlacableItem>();
-        bool Walk(int from, int left)
-        {
-            if (left == 0) return true;
-            for (int i = from; i < items.Count; i++)
-            {
-                if (items[i].Space > left) continue;
-                chosen.Add(items[i]);
-                if (Walk(i + 1, left - items[i].Space)) return true;
-                chosen.RemoveAt(chosen.Count - 1);
-            }
-            return false;
-        }
-        return Walk(0, total) ? chosen : null;
-    }
-
-    /// <summary>A compartment of the box that would take the item now, by the compartments' own rules.</summary>
-    private LunchSector? SectorFor(LunchBox box, PlacableItem item)
-    {
-        LunchSector? best = null;
-        foreach (var s in box.Sectors)
-        {
-            if (!s.GameObject.ActiveInHierarchy || !s.AccesableTypes.Contains(item.Type)) continue;
-            if (_refusedDrops.Contains((item.GameObject, s))) continue;
-            bool special = s._useSpecial && s.Placer != null && s.Placer.IsSpecial(item.Type);
-            if (special)
-            {
-                if (s._foodList.Count > 0 && !OnlySpecial(s)) continue;
-                if (SpecialItemsPlacer.Drinks.Contains(item.Type) && s.Placer!.CurrentAmount > 0) continue; // a drink stands alone
-                if (s.Placer!.CurrentAmount + item.Space > s.Placer.MaxCapacity) continue;
-            }
-            else
-            {
-                if (s._useSpecial && s._foodList.Count > 0 && OnlySpecial(s)) continue;
-                if (s.SectorSize == FoodSize.Small && item.Size == FoodSize.Huge) continue;
-                if (s.CurrentAmount() + item.Space > s.MaxSize) continue;
-            }
-            // Drinks and snacks go to their own row when there is one; otherwise prefer an empty
-            // compartment (Done counts compartments that hold food).
-            if (best == null || Rank(s, special) > Rank(best, BestSpecial(best, item))) best = s;
-        }
-        return best;
-    }
-
-    private static int Rank(LunchSector s, bool special) => (special ? 2 : 0) + (s._foodList.Count == 0 ? 1 : 0);
-
-    private static bool BestSpecial(LunchSector s, PlacableItem item) => s._useSpecial && s.Placer != null && s.Placer.IsSpecial(item.Type);
-
-    private static bool OnlySpecial(LunchSector s)
-    {
-        foreach (var go in s._foodList)
-        {
-            var f = go.IsAlive() ? go.GetComponent<IDraggingFood>() : null;
-            if (f == null || s.Placer == null || !s.Placer.IsSpecial(f.Type)) return false;
-        }
-        return true;
+        var sectors = box.Sectors.Where(s => s.GameObject.ActiveInHierarchy).ToList();
+        var plan = LevelPlan.Plan(sectors.Select(s => s.State()).ToList(), (c, type) => sectors[c].AccesableTypes.Contains(type),
+            items.Select(i => new PackingItem(i.Type, i.Size, i.Space)).ToList(), needs);
+        if (plan == null || plan.Count == 0) return null;
+        var (item, compartment) = (items[plan[0].Item], sectors[plan[0].Compartment]);
+        _attempts[item.GameObject] = _attempts.GetValueOrDefault(item.GameObject) + 1;
+        return AutomationStep.Drag(item.GameObject.Transform.Path, compartment.GameObject.Transform.Path, DragSeconds);
     }
 }

@@ -18,7 +18,7 @@ public sealed class CookingStationKit
     /// <summary>Seconds of a station's pop-in.</summary>
     public const float Pop = 0.5f;
     /// <summary>Height of a plate's top, where raw ingredients lie.</summary>
-    public const float PlateTop = 0.045f;
+    public const float PlateTop = TableRig.PlateTop;
     /// <summary>How far below the plate (reference pixels) the COOK button sits.</summary>
     private const float ButtonBelowPlate = 70f;
     private static readonly Vector2 ButtonSize = new(210, 96);
@@ -83,7 +83,7 @@ public sealed class CookingStationKit
     {
         var dish = HideUntilCooked(cooking);
         var (station, button) = Station(cooking, rawIngredients);
-        dish.AddComponent<PopInWhenShown>();
+        dish.AddComponent<PopInWhenShown>().Duration = Pop;
 
         var entry = Scene.CreateObject($"Cooking_{cooking.Dish}").AddComponent<CoockingFoodIngredients>();
         entry._readyFoodType = Enum.Parse<FoodType>(cooking.Dish);

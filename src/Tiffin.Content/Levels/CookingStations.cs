@@ -56,16 +56,3 @@ public static class CookingStations
     /// <summary>What a level switches off while one of its mini-games is up.</summary>
     public static IReadOnlyList<GameObject> HiddenWhileCooking(SceneTransition transition) => transition._objectsToDisableOnMain;
 }
-
-/// <summary>Pops a hidden object in when it is first shown (a cooked dish arriving on its plate).</summary>
-public sealed class PopInWhenShown : Behaviour
-{
-    private bool _shown;
-
-    protected override void OnEnable()
-    {
-        if (_shown) return;
-        _shown = true;
-        Transform.ScaleIn(CookingStationKit.Pop);
-    }
-}

@@ -1,26 +1,22 @@
 using Tiffin.Content.Prefabs;
+using Tiffin.Game;
 
 namespace Tiffin.Content.Levels;
 
-/// <summary>A table item as the packing rules see it.</summary>
+/// <summary>A table item of a level: its place in the table's order and what the packing rules see.</summary>
 public sealed record PlanItem(int Index, string Type, bool Huge, int Space)
 {
-    public bool IsDrink => FoodCatalog.IsDrink(Type);
-    public bool IsSideways => FoodCatalog.IsSideways(Type);
-    public bool IsSpecial => IsDrink || IsSideways;
+    public PackingItem Packing => new(Enum.Parse<FoodType>(Type), Huge ? FoodSize.Huge : FoodSize.Small, Space);
 }
 
 /// <summary>
-/// Solves a level on paper: which table items go into which compartment of a box so that every
-/// ingredient of the checklist reaches the required space exactly, and whether enough compartments
-/// can be filled to offer Done. The rules are the compartments' own: space, size, drinks alone,
-/// at most five flat snacks in a row, never special and ordinary food together.
+/// Solves packing on paper with the compartments' own rules (<see cref="PackingRules"/>): which
+/// items go into which compartment so that every ingredient of the order reaches the required
+/// space exactly, how few compartments such a packing can fill, and how many compartments the
+/// table can fill at all. The level-table checks use it on the rows; the autoplayer on the live box.
 /// </summary>
 public static class LevelPlan
 {
-    /// <summary>Flat snacks a special compartment lays out side by side.</summary>
-    public const int SpecialRowCapacity = 5;
-
     /// <summary>Every item the player can pack, in the order the builder lays them out (a dish made
     /// in a mini-game is listed on the table too: it waits there, hidden, until it is cooked).</summary>
     public static List<PlanItem> TableItems(LevelRow row)
@@ -36,46 +32,128 @@ public static class LevelPlan
         return list;
     }
 
-    private sealed class Slot(CompartmentRow row)
+    /// <summary>An empty compartment of a box row.</summary>
+    public static CompartmentState Empty(CompartmentRow cell) =>
+        new(cell.Size == "Small" ? FoodSize.Small : FoodSize.Huge, cell.MaxSize, cell.Special);
+
+    /// <summary>The order's types that count as correct in a compartment: a drink or snack slot
+    /// counts the order's drinks and snacks, the others the rest of the order, so the glow shows
+    /// where each thing belongs.</summary>
+    public static List<FoodType> AccessableTypes(LevelRow row, CompartmentRow cell) =>
+        row.Checklist.Select(Enum.Parse<FoodType>).Where(t => PackingRules.IsSpecial(t) == cell.Special).ToList();
+
+    /// <summary>Subsets of <paramref name="items"/> whose space adds up to exactly <paramref name="total"/>.</summary>
+    public static IEnumerable<List<T>> ExactSubsets<T>(IReadOnlyList<T> items, Func<T, int> space, int total)
     {
-        public readonly CompartmentRow Row = row;
-        public readonly List<PlanItem> Items = new();
-        public int Amount => Items.Sum(i => i.Space);
-
-        public bool Fits(PlanItem item)
+        var chosen = new List<T>();
+        IEnumerable<List<T>> Walk(int from, int left)
         {
-            if (item.IsSpecial)
-            {
-                if (!Row.Special) return false;
-                if (Items.Any(i => !i.IsSpecial)) return false;
-                if (item.IsDrink) return Items.Count == 0;
-                return Items.All(i => i.IsSideways) && Items.Count < SpecialRowCapacity;
-            }
-            if (Items.Any(i => i.IsSpecial)) return false;
-            if (Row.Size == "Small" && item.Huge) return false;
-            return Amount + item.Space <= Row.MaxSize;
-        }
-    }
-
-    /// <summary>Whether a single item would be taken by an empty compartment.</summary>
-    public static bool FitsAlone(CompartmentRow compartment, PlanItem item) => new Slot(compartment).Fits(item);
-
-    /// <summary>Subsets of the table's items of one type whose space adds up to exactly <paramref name="total"/>.</summary>
-    public static IEnumerable<List<PlanItem>> ExactSubsets(IReadOnlyList<PlanItem> items, int total)
-    {
-        var chosen = new List<PlanItem>();
-        IEnumerable<List<PlanItem>> Walk(int from, int left)
-        {
-            if (left == 0) { yield return new List<PlanItem>(chosen); yield break; }
+            if (left == 0) { yield return new List<T>(chosen); yield break; }
             for (int i = from; i < items.Count; i++)
             {
-                if (items[i].Space > left) continue;
+                int s = space(items[i]);
+                if (s <= 0 || s > left) continue;
                 chosen.Add(items[i]);
-                foreach (var s in Walk(i + 1, left - items[i].Space)) yield return s;
+                foreach (var found in Walk(i + 1, left - s)) yield return found;
                 chosen.RemoveAt(chosen.Count - 1);
             }
         }
         return Walk(0, total);
+    }
+
+    public static IEnumerable<List<PlanItem>> ExactSubsets(IReadOnlyList<PlanItem> items, int total) => ExactSubsets(items, i => i.Space, total);
+
+    /// <summary>
+    /// A packing of <paramref name="items"/> into <paramref name="compartments"/> (as they stand)
+    /// that adds each need's missing space of its type, every item where it counts as correct and
+    /// where the compartment takes it by the rules, as (item index, compartment index) moves in the
+    /// order to make them; with <paramref name="fewestCompartments"/> the packing that leaves the
+    /// fewest compartments holding food. Null when there is none.
+    /// </summary>
+    public static List<(int Item, int Compartment)>? Plan(IReadOnlyList<CompartmentState> compartments, Func<int, FoodType, bool> counts,
+        IReadOnlyList<PackingItem> items, IReadOnlyList<(FoodType Type, int Missing)> needs, bool fewestCompartments = false)
+    {
+        var choices = new List<List<List<int>>>();
+        foreach (var (type, missing) in needs)
+        {
+            if (missing <= 0) continue;
+            var ofType = Enumerable.Range(0, items.Count).Where(i => items[i].Type == type).ToList();
+            var subsets = ExactSubsets(ofType, i => items[i].Space, missing).ToList();
+            if (subsets.Count == 0) return null;
+            choices.Add(subsets);
+        }
+
+        List<(int, int)>? best = null;
+        int bestUsed = int.MaxValue;
+        var chosen = new List<int>();
+        void Choose(int k)
+        {
+            if (best != null && !fewestCompartments) return;
+            if (k == choices.Count)
+            {
+                // Drinks and snacks first (they need their own row), then the bigger items.
+                var order = chosen.OrderBy(i => PackingRules.IsSpecial(items[i].Type) ? 0 : 1).ThenByDescending(i => items[i].Space).ToList();
+                int limit = fewestCompartments && best != null ? bestUsed - 1 : compartments.Count;
+                var packing = Pack(compartments, counts, items, order, limit);
+                if (packing != null)
+                {
+                    best = packing;
+                    bestUsed = Used(compartments, packing);
+                }
+                return;
+            }
+            foreach (var subset in choices[k])
+            {
+                chosen.AddRange(subset);
+                Choose(k + 1);
+                chosen.RemoveRange(chosen.Count - subset.Count, subset.Count);
+            }
+        }
+        Choose(0);
+        return best;
+    }
+
+    private static int Used(IReadOnlyList<CompartmentState> compartments, List<(int Item, int Compartment)> packing) =>
+        Enumerable.Range(0, compartments.Count).Count(c => !compartments[c].IsEmpty || packing.Any(p => p.Compartment == c));
+
+    // Depth first over the compartments each item may go to, never filling more than maxUsed of them.
+    private static List<(int, int)>? Pack(IReadOnlyList<CompartmentState> compartments, Func<int, FoodType, bool> counts,
+        IReadOnlyList<PackingItem> items, List<int> order, int maxUsed)
+    {
+        var state = compartments.ToArray();
+        int used = state.Count(s => !s.IsEmpty);
+        if (used > maxUsed) return null;
+        var moves = new List<(int, int)>();
+        bool Place(int k)
+        {
+            if (k == order.Count) return true;
+            var item = items[order[k]];
+            for (int c = 0; c < state.Length; c++)
+            {
+                if (!counts(c, item.Type) || !PackingRules.Takes(state[c], item)) continue;
+                bool opens = state[c].IsEmpty;
+                if (opens && used + 1 > maxUsed) continue;
+                var before = state[c];
+                state[c] = before.With(item);
+                if (opens) used++;
+                moves.Add((order[k], c));
+                if (Place(k + 1)) return true;
+                moves.RemoveAt(moves.Count - 1);
+                if (opens) used--;
+                state[c] = before;
+            }
+            return false;
+        }
+        return Place(0) ? moves : null;
+    }
+
+    private static List<(int Item, int Compartment)>? PlanRow(LevelRow row, BoxRow box, bool fewest)
+    {
+        var cells = box.Compartments.ToList();
+        var accessable = cells.Select(c => AccessableTypes(row, c)).ToList();
+        var table = TableItems(row);
+        var needs = row.Checklist.Select(t => (Enum.Parse<FoodType>(t), row.RequiredItemSize)).ToList();
+        return Plan(cells.Select(Empty).ToList(), (c, t) => accessable[c].Contains(t), table.Select(i => i.Packing).ToList(), needs, fewest);
     }
 
     /// <summary>
@@ -85,57 +163,14 @@ public static class LevelPlan
     public static List<(PlanItem Item, int Compartment)>? SolveOrder(LevelRow row, BoxRow box)
     {
         var table = TableItems(row);
-        var choices = new List<List<List<PlanItem>>>();
-        foreach (var type in row.Checklist)
-        {
-            var ofType = table.Where(i => i.Type == type).ToList();
-            var subsets = ExactSubsets(ofType, row.RequiredItemSize).ToList();
-            if (subsets.Count == 0) return null;
-            choices.Add(subsets);
-        }
-        var compartments = box.Compartments.ToList();
-        var chosen = new List<PlanItem>();
-        List<(PlanItem, int)>? result = null;
-
-        void Choose(int k)
-        {
-            if (result != null) return;
-            if (k == choices.Count)
-            {
-                result = Pack(compartments, chosen.OrderByDescending(i => i.Space).ThenBy(i => i.IsSpecial ? 0 : 1).ToList());
-                return;
-            }
-            foreach (var subset in choices[k])
-            {
-                chosen.AddRange(subset);
-                Choose(k + 1);
-                chosen.RemoveRange(chosen.Count - subset.Count, subset.Count);
-                if (result != null) return;
-            }
-        }
-        Choose(0);
-        return result;
+        return PlanRow(row, box, fewest: false)?.Select(m => (table[m.Item], m.Compartment)).ToList();
     }
 
-    private static List<(PlanItem, int)>? Pack(List<CompartmentRow> compartments, List<PlanItem> items)
+    /// <summary>The fewest compartments a packing of the whole order can leave holding food; null when the box cannot hold the order.</summary>
+    public static int? FewestFilledCompartments(LevelRow row, BoxRow box)
     {
-        var slots = compartments.Select(c => new Slot(c)).ToList();
-        var placed = new List<(PlanItem, int)>();
-        bool Place(int k)
-        {
-            if (k == items.Count) return true;
-            for (int s = 0; s < slots.Count; s++)
-            {
-                if (!slots[s].Fits(items[k])) continue;
-                slots[s].Items.Add(items[k]);
-                placed.Add((items[k], s));
-                if (Place(k + 1)) return true;
-                slots[s].Items.RemoveAt(slots[s].Items.Count - 1);
-                placed.RemoveAt(placed.Count - 1);
-            }
-            return false;
-        }
-        return Place(0) ? placed : null;
+        var plan = PlanRow(row, box, fewest: true);
+        return plan?.Select(m => m.Compartment).Distinct().Count();
     }
 
     /// <summary>
@@ -145,7 +180,7 @@ public static class LevelPlan
     public static int MaxFilledCompartments(LevelRow row, BoxRow box)
     {
         var table = TableItems(row);
-        var compartments = box.Compartments.ToList();
+        var compartments = box.Compartments.Select(Empty).ToList();
         var owner = new int[table.Count];
         Array.Fill(owner, -1);
         int matched = 0;
@@ -158,7 +193,7 @@ public static class LevelPlan
             {
                 for (int i = 0; i < table.Count; i++)
                 {
-                    if (seen[i] || !FitsAlone(compartments[comp], table[i])) continue;
+                    if (seen[i] || !PackingRules.Takes(compartments[comp], table[i].Packing)) continue;
                     seen[i] = true;
                     if (owner[i] < 0 || Augment(owner[i])) { owner[i] = comp; return true; }
                 }

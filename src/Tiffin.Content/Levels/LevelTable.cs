@@ -176,4 +176,7 @@ public sealed class CookingRow
     public string Scene { get; init; } = "";
     /// <summary>The dish it hands back (a food type name).</summary>
     public string Dish { get; init; } = "";
+    /// <summary>In a mini-game that opens with a choice of container (the rice forms), the one the
+    /// order asks for, from 1; 0 when any will do. The station shows it and autoplay picks it.</summary>
+    public int Container { get; init; }
 }

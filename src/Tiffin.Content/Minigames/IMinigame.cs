@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Tiffin.Content.Automation;
 using Tiffin.Content.Levels;
+using Tiffin.Content.Prefabs;
 using Tiffin.Engine;
 
 namespace Tiffin.Content.Minigames;
@@ -22,6 +23,11 @@ public interface IMinigame
     /// <summary>The scenes a level's cooking list may open for this mini-game.</summary>
     IReadOnlyList<string> Scenes { get; }
 
+    /// <summary>Foods only this mini-game makes (its dishes that the shared food catalogue lacks): what
+    /// the level table and the packing rules need to know of them, and their model on the table and
+    /// on the checklist.</summary>
+    IReadOnlyList<DishFood> DishFoods => [];
+
     /// <summary>Registers the module's scenes (names already taken are left alone).</summary>
     void Register(Runtime runtime);
 
@@ -36,3 +42,7 @@ public interface IMinigame
     /// module's scenes; nothing otherwise.</summary>
     void Describe(Scene scene, JsonObject state);
 }
+
+/// <summary>A dish a mini-game adds to the foods of the game: its traits and a builder of its model
+/// (called once; the mesh is shared by every item of the type).</summary>
+public sealed record DishFood(FoodTraits Traits, Func<Mesh> Model);

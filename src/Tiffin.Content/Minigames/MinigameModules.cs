@@ -1,4 +1,6 @@
+using Tiffin.Content.Minigames.Rice;
 using Tiffin.Content.Minigames.Sandwich;
+using Tiffin.Content.Minigames.Sorting;
 
 namespace Tiffin.Content.Minigames;
 
@@ -9,6 +11,8 @@ public static class MinigameModules
     public static IReadOnlyList<IMinigame> All { get; } =
     [
         new SandwichModule(),
+        new RiceModule(),
+        new SortingModule(),
     ];
 
     /// <summary>The module that cooks <paramref name="dish"/>, or null when none does.</summary>

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Tiffin.Engine;
 
 namespace Tiffin.Content.Prefabs;
 
 /// <summary>What the table needs to know of a food before it is modelled: its usual size and
-/// space, its footprint on the table and whether it is a drink or a flat snack.</summary>
+/// space, and its footprint on the table (whether it is a drink or a flat snack is a packing rule).</summary>
 public sealed record FoodTraits(string Type, bool Huge, int Space, Vector3 Extent, string Label)
 {
     public string Size => Huge ? "Huge" : "Small";
@@ -42,18 +43,19 @@ public static class FoodCatalog
         new("Decorations", false, 1, new(0.1f, 0.72f, 0.1f), "skewer"),
     }.ToDictionary(s => s.Type, StringComparer.Ordinal);
 
-    public static IEnumerable<FoodTraits> All => Traits.Values;
+    // The dishes the mini-games add, looked up after the shared table.
+    private static readonly Lazy<Dictionary<string, Minigames.DishFood>> Dishes = new(() =>
+        Minigames.MinigameModules.All.SelectMany(m => m.DishFoods).ToDictionary(d => d.Traits.Type, StringComparer.Ordinal));
 
-    public static bool Contains(string type) => Traits.ContainsKey(type);
+    public static IEnumerable<FoodTraits> All => Traits.Values.Concat(Dishes.Value.Values.Select(d => d.Traits));
+
+    public static bool Contains(string type) => Traits.ContainsKey(type) || Dishes.Value.ContainsKey(type);
 
     public static FoodTraits Get(string type) =>
-        Traits.TryGetValue(type, out var s) ? s : throw new KeyNotFoundException($"no food model for '{type}'");
+        Traits.TryGetValue(type, out var s) ? s
+        : Dishes.Value.TryGetValue(type, out var dish) ? dish.Traits
+        : throw new KeyNotFoundException($"no food model for '{type}'");
 
-    /// <summary>Drinks stand alone in a special compartment.</summary>
-    public static bool IsDrink(string type) => type is "Milk" or "CocaCola" or "Juice";
-
-    /// <summary>Flat snacks lean side by side in a special compartment.</summary>
-    public static bool IsSideways(string type) => type is "Cookie" or "SmileCookie" or "AppleSlices" or "Macaron";
-
-    public static bool IsSpecial(string type) => IsDrink(type) || IsSideways(type);
+    /// <summary>The model builder of a dish a mini-game adds, if <paramref name="type"/> is one.</summary>
+    internal static Func<Mesh>? DishModel(string type) => Dishes.Value.TryGetValue(type, out var dish) ? dish.Model : null;
 }

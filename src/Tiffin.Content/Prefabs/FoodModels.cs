@@ -22,9 +22,13 @@ public static class FoodModels
         lock (Gate)
         {
             if (Cache.TryGetValue(type, out var m)) return m;
-            var b = new ModelBuilder();
-            Model(type, b);
-            m = Centred(b.Build(type));
+            if (FoodCatalog.DishModel(type) is { } dish) m = Centred(dish());
+            else
+            {
+                var b = new ModelBuilder();
+                Model(type, b);
+                m = Centred(b.Build(type));
+            }
             Cache[type] = m;
             return m;
         }

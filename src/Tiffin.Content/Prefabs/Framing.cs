@@ -7,9 +7,11 @@ namespace Tiffin.Content.Prefabs;
 /// when the camera stands in a given pose; used to lay buttons out over the 3D scene.</summary>
 public static class Framing
 {
-    public static Vector2 ToReference(Vector3 world, Vector3 cameraPosition, Vector3 cameraEuler, float fieldOfView)
+    public static Vector2 ToReference(Vector3 world, Vector3 cameraPosition, Vector3 cameraEuler, float fieldOfView) =>
+        ToReference(world, cameraPosition, MathX.Euler(cameraEuler), fieldOfView);
+
+    public static Vector2 ToReference(Vector3 world, Vector3 cameraPosition, Quaternion rotation, float fieldOfView)
     {
-        var rotation = MathX.Euler(cameraEuler);
         var local = Vector3.Transform(world - cameraPosition, Quaternion.Inverse(rotation));
         float halfH = MathF.Tan(fieldOfView * 0.5f * MathX.Deg2Rad) * local.Z;
         float halfW = halfH * (Screen.ReferenceWidth / Screen.ReferenceHeight);

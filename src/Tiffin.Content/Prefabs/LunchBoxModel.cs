@@ -44,6 +44,10 @@ public static class LunchBoxModel
     public const float Divider = 0.03f;
     /// <summary>Trigger volumes reach well above the flying height of carried food.</summary>
     public const float VolumeHeight = 2.4f;
+    /// <summary>How far a trigger volume stays inside its compartment's walls: food aimed at the
+    /// middle of a compartment reaches over the dividers, and must not reach a neighbour's volume.</summary>
+    public const float VolumeInset = 0.13f;
+    private const float MinVolume = 0.03f;
 
     /// <summary>The lid's local position when closed on the box.</summary>
     public static readonly Vector3 LidClosed = new(0, WallHeight, 0);
@@ -94,7 +98,8 @@ public static class LunchBoxModel
             var size = new Vector2(r.Z - r.X, r.W - r.Y);
             int n = k + 1;
             var volume = Prefab.Empty(scene, $"Compartment_{index}_{n}", root.Transform, centre);
-            Prefab.Solid(volume, new Vector3(0, VolumeHeight / 2 - FloorTop, 0), new Vector3(size.X, VolumeHeight, size.Y), trigger: true);
+            var volumeSize = new Vector3(MathF.Max(size.X - 2 * VolumeInset, MinVolume), VolumeHeight, MathF.Max(size.Y - 2 * VolumeInset, MinVolume));
+            Prefab.Solid(volume, new Vector3(0, VolumeHeight / 2 - FloorTop, 0), volumeSize, trigger: true);
             var point = Prefab.Empty(scene, $"PlacingPoint_{index}_{n}", root.Transform, centre);
             GameObject? left = null, right = null;
             if (cellRow.Special)

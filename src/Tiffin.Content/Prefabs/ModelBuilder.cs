@@ -165,6 +165,57 @@ public sealed class ModelBuilder
         return this;
     }
 
+    /// <summary>A wall standing on y = 0 around a closed outline in the xz plane: <paramref name="width"/>
+    /// thick outwards from the outline and <paramref name="height"/> high, with its top and both
+    /// sides (a mould's rim, a tray's edge). The outline may be concave.</summary>
+    public ModelBuilder Wall(IReadOnlyList<Vector2> outline, float width, float height)
+    {
+        var outer = Offset(outline, width);
+        int n = outline.Count;
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            Vector3 I(int k, float y) => new(outline[k].X, y, outline[k].Y);
+            Vector3 O(int k, float y) => new(outer[k].X, y, outer[k].Y);
+            var side = Vector3.Normalize(new Vector3(O(i, 0).X - I(i, 0).X + O(j, 0).X - I(j, 0).X, 0, O(i, 0).Z - I(i, 0).Z + O(j, 0).Z - I(j, 0).Z));
+            Quad(Vert(I(i, height), Vector3.UnitY), Vert(I(j, height), Vector3.UnitY), Vert(O(j, height), Vector3.UnitY), Vert(O(i, height), Vector3.UnitY));
+            Quad(Vert(O(i, 0), side), Vert(O(j, 0), side), Vert(O(j, height), side), Vert(O(i, height), side));
+            Quad(Vert(I(i, 0), -side), Vert(I(j, 0), -side), Vert(I(j, height), -side), Vert(I(i, height), -side));
+        }
+        return this;
+    }
+
+    /// <summary>A closed outline moved outwards by <paramref name="distance"/> (inwards when negative),
+    /// each corner along the bisector of its two edges.</summary>
+    public static List<Vector2> Offset(IReadOnlyList<Vector2> outline, float distance)
+    {
+        int n = outline.Count;
+        float area = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var a = outline[i]; var b = outline[(i + 1) % n];
+            area += a.X * b.Y - b.X * a.Y;
+        }
+        // The outward side of an edge depends on which way the outline runs.
+        float sign = area > 0 ? 1f : -1f;
+        Vector2 Out(Vector2 a, Vector2 b)
+        {
+            var e = Vector2.Normalize(b - a);
+            return new Vector2(e.Y, -e.X) * sign;
+        }
+        var result = new List<Vector2>(n);
+        for (int i = 0; i < n; i++)
+        {
+            var prev = outline[(i + n - 1) % n]; var p = outline[i]; var next = outline[(i + 1) % n];
+            var n1 = Out(prev, p); var n2 = Out(p, next);
+            var bisector = n1 + n2;
+            bisector = bisector.LengthSquared() < 1e-8f ? n1 : Vector2.Normalize(bisector);
+            float miter = MathF.Max(0.5f, Vector2.Dot(bisector, n1));
+            result.Add(p + bisector * (distance / miter));
+        }
+        return result;
+    }
+
     /// <summary>A rounded slab: a box whose vertical edges are rounded by <paramref name="radius"/>.</summary>
     public ModelBuilder RoundedSlab(Vector3 size, float radius, int cornerSegments = 4)
     {

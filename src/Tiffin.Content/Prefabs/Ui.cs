@@ -1,6 +1,6 @@
 using System.Numerics;
-using Tiffin.Content.Presentation;
 using Tiffin.Engine;
+using Tiffin.Game;
 
 namespace Tiffin.Content.Prefabs;
 
@@ -60,6 +60,19 @@ public static class Ui
         var follow = text.GameObject.AddComponent<AlphaFollower>();
         follow.Scale = 1f / 0.95f;
         return img;
+    }
+
+    /// <summary>A white pill with a label and a bar that fills from the left (its fill amount is the
+    /// progress); returns the pill and the bar.</summary>
+    public static (Image Panel, Image Fill) ProgressBar(Scene scene, string name, Transform parent, Vector3 local, string label, Color track)
+    {
+        var panel = Panel(scene, name, parent, local, new Vector2(640, 110), Color.White.WithAlpha(0.95f));
+        Label(scene, "Label", panel.Transform, new Vector3(-225, 0, 0), label, 44, Palette.Ink, new Vector2(160, 60));
+        Panel(scene, "Track", panel.Transform, new Vector3(70, 0, 0), new Vector2(420, 46), track, shadow: false);
+        var fill = Panel(scene, "Fill", panel.Transform, new Vector3(70, 0, 0), new Vector2(420, 46), Palette.Tick, shadow: false);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        return (panel, fill);
     }
 
     /// <summary>A green badge with a white tick (a checklist entry is done).</summary>

@@ -30,7 +30,8 @@ public interface IAudioDevice
 /// The runtime's audio: a set of voices. With a device each voice is played by it; without one
 /// the game is silent, and a voice reports playing for its clip's length on the game clock (a
 /// looping voice until stopped). <see cref="Muted"/> and <see cref="MasterVolume"/> scale every
-/// voice, also those already playing.
+/// voice, also those already playing; <see cref="MusicOn"/> and <see cref="SoundsOn"/> silence the
+/// music (sources marked <see cref="AudioSource.IsMusic"/>) and everything else.
 /// </summary>
 public sealed class AudioSystem : ITickable
 {
@@ -40,6 +41,8 @@ public sealed class AudioSystem : ITickable
     private int _nextId;
     private float _masterVolume = 1f;
     private bool _muted;
+    private bool _musicOn = true;
+    private bool _soundsOn = true;
 
     internal AudioSystem(Runtime runtime)
     {
@@ -78,6 +81,23 @@ public sealed class AudioSystem : ITickable
         set { _muted = value; RefreshVolumes(); }
     }
 
+    /// <summary>Whether music plays (sources marked as music).</summary>
+    public bool MusicOn
+    {
+        get => _musicOn;
+        set { _musicOn = value; RefreshVolumes(); }
+    }
+
+    /// <summary>Whether sounds play (every source that is not music, and one-shots).</summary>
+    public bool SoundsOn
+    {
+        get => _soundsOn;
+        set { _soundsOn = value; RefreshVolumes(); }
+    }
+
+    /// <summary>True when anything the game plays is silenced.</summary>
+    public bool AnySilenced => _muted || !_musicOn || !_soundsOn;
+
     /// <summary>Raised whenever a clip starts (sources and one-shots), for logs and tests.</summary>
     public event Action<AudioClip>? ClipStarted;
 
@@ -112,9 +132,10 @@ public sealed class AudioSystem : ITickable
         v.Volume = Math.Max(0f, volume);
         v.Loop = loop;
         v.Owner = owner;
+        v.Music = owner is { IsMusic: true };
         v.StartedAt = _runtime.Time.ElapsedPrecise;
         v.Device = Device;
-        v.DeviceVoice = v.Device?.Play(clip, Effective(v.Volume), loop) ?? 0;
+        v.DeviceVoice = v.Device?.Play(clip, Effective(v), loop) ?? 0;
         _voices.Add(v);
         var handler = ClipStarted;
         if (handler != null) handler(clip);
@@ -151,7 +172,7 @@ public sealed class AudioSystem : ITickable
         if (i < 0) return;
         var v = _voices[i];
         v.Volume = Math.Max(0f, volume);
-        v.Device?.SetVolume(v.DeviceVoice, Effective(v.Volume));
+        v.Device?.SetVolume(v.DeviceVoice, Effective(v));
     }
 
     void ITickable.Tick(float deltaTime)
@@ -168,11 +189,11 @@ public sealed class AudioSystem : ITickable
         return _runtime.Time.ElapsedPrecise - v.StartedAt < v.Clip!.Length;
     }
 
-    private float Effective(float volume) => _muted ? 0f : volume * _masterVolume;
+    private float Effective(Voice v) => _muted || !(v.Music ? _musicOn : _soundsOn) ? 0f : v.Volume * _masterVolume;
 
     private void RefreshVolumes()
     {
-        foreach (var v in _voices) v.Device?.SetVolume(v.DeviceVoice, Effective(v.Volume));
+        foreach (var v in _voices) v.Device?.SetVolume(v.DeviceVoice, Effective(v));
     }
 
     private int IndexOf(int id)
@@ -198,6 +219,7 @@ public sealed class AudioSystem : ITickable
         public float Volume;
         public bool Loop;
         public AudioSource? Owner;
+        public bool Music;
         public double StartedAt;
         public IAudioDevice? Device;
         public int DeviceVoice;
@@ -235,6 +257,9 @@ public sealed class AudioSource : Component
 
     /// <summary>Applies from the next <see cref="Play"/>.</summary>
     public bool Loop { get; set; }
+
+    /// <summary>This source plays music (silenced with the music, not with the sounds); applies from the next <see cref="Play"/>.</summary>
+    public bool IsMusic { get; set; }
 
     public bool PlayOnAwake
     {
@@ -294,6 +319,6 @@ public sealed class AudioSource : Component
     internal override void EngineCopyFrom(Component source, CloneMap map)
     {
         var s = (AudioSource)source;
-        _clip = s._clip; _volume = s._volume; Loop = s.Loop; _playOnAwake = s._playOnAwake;
+        _clip = s._clip; _volume = s._volume; Loop = s.Loop; IsMusic = s.IsMusic; _playOnAwake = s._playOnAwake;
     }
 }

@@ -47,6 +47,7 @@ public sealed class Runtime
         Physics = new PhysicsWorld(this);
         Store = new KeyValueStore(Options.DataDirectory, Log);
         Analytics = new Analytics(Log);
+        Application = new Application();
         Haptics = new Haptics(Log);
         Audio = new AudioSystem(this);
         UI = new UISystem(this);
@@ -64,6 +65,14 @@ public sealed class Runtime
     public Tweens Tweens { get; }
     public KeyValueStore Store { get; }
     public Analytics Analytics { get; }
+    public Application Application { get; }
+
+    /// <summary>
+    /// A paused game stands still: no physics, per-frame steps, routines, tweens or animations run.
+    /// The pointer is still read and buttons still click (a pause menu works), scene loads still
+    /// happen, and the back key is still reported.
+    /// </summary>
+    public bool Paused { get; set; }
     public Haptics Haptics { get; }
     public AudioSystem Audio { get; }
     public UISystem UI { get; }
@@ -103,7 +112,22 @@ public sealed class Runtime
 
         Input.Sample();
         Scenes.ApplyPending();
+        if (Input.BackPressed)
+        {
+            if (Input.HasBackListener) Input.RaiseBack();
+            else Paused = !Paused;
+        }
         Lifecycle.RunStarts();
+
+        if (Paused)
+        {
+            UI.ProcessPointer();
+            EndOfFrame();
+            LastPhysicsMs = 0;
+            LastUpdateMs = Stopwatch.GetElapsedTime(t0, Stopwatch.GetTimestamp()).TotalMilliseconds;
+            FrameEnded?.Invoke();
+            return;
+        }
 
         long p0 = Stopwatch.GetTimestamp();
         _accumulator += deltaTime;

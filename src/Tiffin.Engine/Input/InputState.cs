@@ -17,7 +17,7 @@ public sealed class InputSource
     private readonly object _lock = new();
 
     internal readonly record struct PointerEvent(PointerEventKind Kind, Vector2 Position);
-    internal enum PointerEventKind { Move, Press, Release, Cancel }
+    internal enum PointerEventKind { Move, Press, Release, Cancel, Back }
 
     /// <summary>The pointer moved (pressed or not).</summary>
     public void Move(Vector2 screenPosition) => Push(PointerEventKind.Move, screenPosition);
@@ -25,6 +25,8 @@ public sealed class InputSource
     public void Release(Vector2 screenPosition) => Push(PointerEventKind.Release, screenPosition);
     /// <summary>The system took the pointer away (focus lost): the touch ends as cancelled.</summary>
     public void Cancel() => Push(PointerEventKind.Cancel, default);
+    /// <summary>The back key (Esc on the desktop) was pressed.</summary>
+    public void Back() => Push(PointerEventKind.Back, default);
 
     public int Pending { get { lock (_lock) return _events.Count; } }
 
@@ -66,6 +68,22 @@ public sealed class InputState
     public bool PointerHeld => _held;
     public bool PointerUp { get; private set; }
 
+    /// <summary>The back key (Esc) was pressed this frame.</summary>
+    public bool BackPressed { get; private set; }
+
+    /// <summary>Raised in a frame in which the back key was pressed, also while the game is paused.
+    /// Without a listener the back key pauses and resumes the game.</summary>
+    public event Action? Back;
+
+    /// <summary>Whether the game listens to the back key (it has a pause menu of its own).</summary>
+    public bool HasBackListener => Back != null;
+
+    internal void RaiseBack()
+    {
+        var back = Back;
+        if (back != null) _runtime.GuardCall(null, back);
+    }
+
     /// <summary>1 while a touch is down, also in the frame in which it ends; 0 otherwise.</summary>
     public int TouchCount => _touchThisFrame ? 1 : 0;
 
@@ -84,12 +102,19 @@ public sealed class InputState
     {
         PointerDown = false;
         PointerUp = false;
+        BackPressed = false;
         if (_phase is TouchPhase.Ended or TouchPhase.Cancelled) _touchThisFrame = false;
         _previous = _position;
 
         // Motion is applied freely; at most one press or release is taken per frame.
         while (Source.TryPeek(out var e))
         {
+            if (e.Kind == InputSource.PointerEventKind.Back)
+            {
+                BackPressed = true;
+                Source.Dequeue();
+                continue;
+            }
             if (e.Kind == InputSource.PointerEventKind.Move)
             {
                 _position = e.Position;

@@ -6,9 +6,8 @@ namespace Tiffin.Engine;
 
 /// <summary>
 /// Persistent ints, floats and strings in a small JSON file (<see cref="FileName"/>, one flat
-/// object). Every write is atomic: the whole file is written to a temporary file in the same
-/// directory, flushed to disk and renamed over the old one, so a crash leaves either the old or the
-/// new file, never a torn one. An unreadable file is kept aside as "progress.json.corrupt" (the
+/// object). Every write is atomic (<see cref="AtomicFile"/>), so a crash leaves either the old or
+/// the new file, never a torn one, and what a killed write left beside it is cleared at the next start. An unreadable file is kept aside as "progress.json.corrupt" (the
 /// latest one), reported once, and the store starts from the defaults. Values keep their kind:
 /// reading an int key as a string gives the default. Without a directory the store lives in memory.
 /// </summary>
@@ -16,9 +15,12 @@ public sealed class KeyValueStore
 {
     public const string FileName = "progress.json";
     public const string CorruptSuffix = ".corrupt";
-    private const string TempSuffix = ".tmp";
+    /// <summary>The game stores a few keys; a file this big is not ours.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
 
-    private enum Kind { Int, Float, String }
+    // Other: a value the game never writes (true, null, a list, a number past the int and float
+    // range); kept as its JSON text so a key the game does not own survives a save.
+    private enum Kind { Int, Float, String, Other }
 
     private readonly record struct Entry(Kind Kind, int Int, float Float, string? String);
 
@@ -76,6 +78,22 @@ public sealed class KeyValueStore
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <summary>True when the key holds an int.</summary>
+    public bool IsInt(string key) => _values.TryGetValue(key, out var e) && e.Kind == Kind.Int;
+
+    /// <summary>True when the key holds a string.</summary>
+    public bool IsString(string key) => _values.TryGetValue(key, out var e) && e.Kind == Kind.String;
+
+    /// <summary>Treats the stored file as unreadable: it is kept aside as "*.corrupt", reported once
+    /// with <paramref name="reason"/>, and the store goes on from the defaults.</summary>
+    public void SetAside(string reason)
+    {
+        _values.Clear();
+        var path = FilePath;
+        if (path == null || !File.Exists(path)) return;
+        KeepAside(path, reason);
+    }
+
     public void DeleteKey(string key)
     {
         if (_values.Remove(key)) Save();
@@ -92,22 +110,15 @@ public sealed class KeyValueStore
     {
         var path = FilePath;
         if (path == null) return;
-        string tmp = path + TempSuffix;
         try
         {
-            System.IO.Directory.CreateDirectory(Directory!);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(Serialize());
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, path, overwrite: true);
+            AtomicFile.WriteAllBytes(path, Serialize());
             _saveFailureReported = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Reported once until a save works again, so a read-only disk does not flood the log.
-            if (!_saveFailureReported) _log.Error($"could not save {path}: {e.Message}");
+            if (!_saveFailureReported) _log.Error($"could not save {SafeText.Quote(path)}: {e.Message}");
             _saveFailureReported = true;
         }
     }
@@ -133,6 +144,7 @@ public sealed class KeyValueStore
                     case Kind.Int: w.WriteNumberValue(e.Int); break;
                     // A float always carries a point or an exponent, so it reads back as a float.
                     case Kind.Float: w.WriteRawValue(FormatFloat(e.Float)); break;
+                    case Kind.Other: w.WriteRawValue(e.String!); break;
                     default: w.WriteStringValue(e.String); break;
                 }
             }
@@ -150,10 +162,12 @@ public sealed class KeyValueStore
     private void Load()
     {
         var path = FilePath;
-        if (path == null || !File.Exists(path)) return;
+        if (path == null) return;
+        AtomicFile.RemoveStaleTemporaries(path);
+        if (!File.Exists(path)) return;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path, Encoding.UTF8));
+            using var doc = JsonDocument.Parse(RegularFile.ReadAllText(path, MaxFileBytes));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file is not a JSON object");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
@@ -167,28 +181,37 @@ public sealed class KeyValueStore
                         string raw = v.GetRawText();
                         bool isFloat = raw.IndexOfAny(['.', 'e', 'E']) >= 0;
                         if (!isFloat && v.TryGetInt32(out int i)) _values[p.Name] = new Entry(Kind.Int, i, 0f, null);
-                        else if (v.TryGetDouble(out double d) && float.IsFinite((float)d)) _values[p.Name] = new Entry(Kind.Float, 0, (float)d, null);
+                        else if (isFloat && v.TryGetDouble(out double d) && float.IsFinite((float)d)) _values[p.Name] = new Entry(Kind.Float, 0, (float)d, null);
+                        else _values[p.Name] = new Entry(Kind.Other, 0, 0f, raw);
                         break;
-                    // Other kinds were never written by the game; they are left out.
+                    default:
+                        _values[p.Name] = new Entry(Kind.Other, 0, 0f, v.GetRawText());
+                        break;
                 }
             }
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
             _values.Clear();
-            string aside = path + CorruptSuffix;
-            string kept;
-            try
-            {
-                File.Move(path, aside, overwrite: true);
-                kept = $"kept as {aside}";
-            }
-            catch (Exception m) when (m is IOException or UnauthorizedAccessException)
-            {
-                kept = $"could not be kept aside ({m.Message})";
-            }
-            CorruptionReport = $"{path} could not be read ({e.Message}); {kept}; starting from the defaults";
-            _log.Warning(CorruptionReport);
+            KeepAside(path, SafeText.Quote(e.Message));
         }
+    }
+
+    private void KeepAside(string path, string reason)
+    {
+        if (CorruptionReport != null) return; // one report a run
+        string aside = path + CorruptSuffix;
+        string kept;
+        try
+        {
+            File.Move(path, aside, overwrite: true);
+            kept = $"kept as {SafeText.Quote(aside)}";
+        }
+        catch (Exception m) when (m is IOException or UnauthorizedAccessException)
+        {
+            kept = $"could not be kept aside ({m.Message})";
+        }
+        CorruptionReport = $"{SafeText.Quote(path)} could not be read ({reason}); {kept}; starting from the defaults";
+        _log.Warning(CorruptionReport);
     }
 }

@@ -16,11 +16,17 @@ public sealed class ProgressLoader : Behaviour
     public const string LevelKey = "level";
     public const string SceneKey = "scene";
 
+    /// <summary>The level scenes a run may resume in (authored with the start scene); empty: any registered scene.</summary>
+    public IReadOnlyCollection<string> LevelScenes { get; set; } = [];
+
     /// <summary>The number of the level being played, from 1.</summary>
     public static int CurrentLevel { get; private set; } = 1;
 
     /// <summary>Called once at the end of a finished level; the store learns the new number when the next level begins.</summary>
-    public static void IncrementLevel() => CurrentLevel++;
+    public static void IncrementLevel()
+    {
+        if (CurrentLevel < int.MaxValue) CurrentLevel++;
+    }
 
     // The level number to come back to while an earlier level is replayed from the level map.
     private static int? _frontier;
@@ -57,7 +63,14 @@ public sealed class ProgressLoader : Behaviour
 
     /// <summary>Sets <see cref="CurrentLevel"/> to the stored level (1 when none is stored); for hosts
     /// that start a run in a level scene directly, as the start scene would.</summary>
-    public static void RestoreCurrentLevel(KeyValueStore store) => CurrentLevel = store.GetInt(LevelKey, 1);
+    public static void RestoreCurrentLevel(KeyValueStore store)
+    {
+        // A level that is not a whole number, or a scene that is not a name, was not written by
+        // the game: the file is kept aside like any unreadable one.
+        if ((store.HasKey(LevelKey) && !store.IsInt(LevelKey)) || (store.HasKey(SceneKey) && !store.IsString(SceneKey)))
+            store.SetAside($"\"{LevelKey}\" must be a whole number and \"{SceneKey}\" a scene name");
+        CurrentLevel = Math.Max(1, store.GetInt(LevelKey, 1));
+    }
 
     public void LoadScene()
     {
@@ -67,7 +80,14 @@ public sealed class ProgressLoader : Behaviour
         if (!Scenes.IsRegistered(scene))
         {
             // A scene stored by an older build that no longer has it: play on from here, keep the level.
-            Log.Warning($"stored scene \"{scene}\" is not in this build; staying in \"{StartScene}\" at level {CurrentLevel}");
+            Log.Warning($"stored scene {SafeText.Quote(scene)} is not in this build; staying in \"{StartScene}\" at level {CurrentLevel}");
+            return;
+        }
+        if (LevelScenes.Count > 0 && !LevelScenes.Contains(scene))
+        {
+            // Only a level is a place to come back to: a mini-game or the showcase would start on
+            // every launch with no way back to the levels.
+            Log.Warning($"stored scene {SafeText.Quote(scene)} is not a level; staying in \"{StartScene}\" at level {CurrentLevel}");
             return;
         }
         Scenes.LoadScene(scene, LoadSceneMode.Single);

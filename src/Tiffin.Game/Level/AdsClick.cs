@@ -12,11 +12,13 @@ public class AdsClick : Behaviour
     internal Entry? _entry;
     internal NoThanks? _noThanks;
 
-    /// <summary>Bound to the bonus play button: the skip offer is withdrawn and the level's first press opens.</summary>
+    /// <summary>Bound to the bonus play button: the skip offer is withdrawn and play starts, the
+    /// press on the button standing for the level's first press (one press is enough).</summary>
     public void PlayBonus()
     {
         _noThanks?.DenieShow();
         _entry?.AllowBonus();
+        _entry?.StartPlay();
     }
 
     /// <summary>Bound to a button with the scene name as argument.</summary>

@@ -58,7 +58,13 @@ public sealed class Entry : Behaviour
 
     protected override void Update()
     {
-        if (!Input.GetMouseButtonDown(0) || !_isAllowedToTouch) return;
+        if (Input.GetMouseButtonDown(0)) StartPlay();
+    }
+
+    /// <summary>Takes the first press now, as a press anywhere would, if play may start.</summary>
+    public void StartPlay()
+    {
+        if (!_isAllowedToTouch) return;
         StartRoutine(MoveCamera());
         _isAllowedToTouch = false;
         _hasEntered = true;

@@ -3,8 +3,9 @@ using Tiffin.Engine;
 namespace Tiffin.Game;
 
 /// <summary>
-/// Offers the Done button once enough compartments hold food, withdraws it when one empties, and
-/// for good once every ingredient is complete; answers whether the round is won.
+/// Offers the Done button whenever at least the required number of compartments hold food (a
+/// box may have more compartments than that), withdraws it when fewer do, and for good once every
+/// ingredient is complete; answers whether the round is won.
 /// </summary>
 public class Done : Behaviour
 {
@@ -51,13 +52,19 @@ public class Done : Behaviour
     public void DecrementCounter()
     {
         _counter--;
-        HideButton();
+        if (_counter < _sectorCount) HideButton();
+        else ShowButton();
     }
 
     private void AddSector()
     {
         _counter++;
-        if (_counter == _sectorCount && _isAllowedToDone) _button?.SetActive(true);
+        if (_counter >= _sectorCount) ShowButton();
+    }
+
+    private void ShowButton()
+    {
+        if (_isAllowedToDone && _button != null && !_button.ActiveSelf) _button.SetActive(true);
     }
 
     private void Disallow()

@@ -7,7 +7,8 @@ namespace Tiffin.Game;
 /// One compartment of a lunch box. Its collider is a trigger volume: a carried item that enters
 /// it becomes the candidate, and when the sector set hands this sector the drop it takes the item
 /// (stacking it on the compartment's placing point) or refuses it and sends it back to the table.
-/// Drinks and flat snacks go through the compartment's <see cref="SpecialItemsPlacer"/>.
+/// Drinks and flat snacks go through the compartment's <see cref="SpecialItemsPlacer"/>. What it
+/// takes is decided by <see cref="PackingRules"/>, which the level solver and the autoplayer share.
 /// </summary>
 public class LunchSector : Behaviour
 {
@@ -26,12 +27,18 @@ public class LunchSector : Behaviour
     internal int _currentAmount;
 
     private FoodMover? _subscribedMover;
+    // The items this compartment announced as correct: only they are taken off the ingredient
+    // totals when they leave (a correct type packed here as a wrong item was never counted).
+    private readonly HashSet<GameObject> _counted = new();
 
     public event Action<IDraggingFood>? OnCorrectItemAdded;
     public event Action<Vector3>? OnItemAdded;
     public event Action? OnWrongItemAdded;
     public event Action? OnFirstItemAdded;
     public event Action<IDraggingFood>? OnItemRemoved;
+    /// <summary>Raised for every item taken out that was announced by <see cref="OnCorrectItemAdded"/>,
+    /// also when others of its type remain (the ingredient counter keeps true totals from it).</summary>
+    public event Action<IDraggingFood>? OnCorrectItemRemoved;
     public event Action? OnSectorEmpty;
     public event Action? OnNotEnoghPlace;
 #pragma warning disable CS0067 // part of the sector's vocabulary; nothing raises it
@@ -89,11 +96,27 @@ public class LunchSector : Behaviour
 
     public bool IsSpecial(IDraggingFood food) => _useSpecial && _specialPlacer != null && _specialPlacer.IsSpecial(food.Type);
 
+    /// <summary>The compartment and what it holds, as the packing rules see them.</summary>
+    public CompartmentState State()
+    {
+        var state = new CompartmentState(_sectorSize, _maxSize, _useSpecial && _specialPlacer != null, _currentAmount);
+        foreach (var item in _foodList)
+        {
+            var food = item.IsAlive() ? item.GetComponent<IDraggingFood>() : null;
+            if (food == null) state = state with { Ordinary = state.Ordinary + 1 };
+            else if (PackingRules.IsDrink(food.Type)) state = state with { Drinks = state.Drinks + 1 };
+            else if (PackingRules.IsFlat(food.Type)) state = state with { Flat = state.Flat + 1 };
+            else state = state with { Ordinary = state.Ordinary + 1 };
+        }
+        return state;
+    }
+
     // ----- operations ----------------------------------------------------------------------------
 
     public void ResetFood()
     {
         _foodList.Clear();
+        _counted.Clear();
         _currentAmount = 0;
         if (_useSpecial) _specialPlacer?.Clear();
     }
@@ -125,26 +148,22 @@ public class LunchSector : Behaviour
         }
         var item = _enteredObject!;
 
-        if (_useSpecial && _specialPlacer != null)
+        switch (PackingRules.Route(State(), food.Type))
         {
-            bool special = _specialPlacer.IsSpecial(food.Type);
-            if (special && OnlySpecials())
-            {
-                PlaceSpecial(item, food, _specialPlacer);
+            case PackingRoute.Special:
+                PlaceSpecial(item, food, _specialPlacer!);
                 return;
-            }
-            if (special || (_foodList.Count > 0 && OnlySpecials()))
-            {
+            case PackingRoute.Mixed:
                 // Drinks and snacks never share a compartment with ordinary food.
                 OnWrongItemAdded?.Invoke();
                 food.ReturnToDefaultPosition(FlyingHeight);
                 OnNotEnoghPlace?.Invoke();
                 SpecialTail(item);
                 return;
-            }
+            default:
+                PlaceOrdinary(item, food);
+                return;
         }
-
-        PlaceOrdinary(item, food);
     }
 
     // ----- trigger and pick handlers ----------------------------------------------------------
@@ -179,6 +198,7 @@ public class LunchSector : Behaviour
         var type = food.Type;
         _currentAmount -= food.Space;
         item.GetComponent<PlacableItem>()?.Unplace();
+        if (_counted.Remove(item)) OnCorrectItemRemoved?.Invoke(food);
         if (!Contains(type)) OnItemRemoved?.Invoke(food);
         if (_useSpecial) _specialPlacer?.RemoveItem(item);
         if (_foodList.Count == 0) OnSectorEmpty?.Invoke();
@@ -197,24 +217,19 @@ public class LunchSector : Behaviour
 
     private IDraggingFood? Candidate() => _enteredObject.IsAlive() ? _enteredObject!.GetComponent<IDraggingFood>() : null;
 
-    private bool FitsSize(IDraggingFood food) =>
-        _currentAmount + food.Space <= _maxSize && SizeFits(food) && !food.IsPlaced;
+    private bool FitsSize(IDraggingFood food) => PackingRules.Fits(State(), AsPacking(food)) && !food.IsPlaced;
 
-    private bool SizeFits(IDraggingFood food) => _sectorSize == FoodSize.Huge || food.Size == FoodSize.Small;
+    private static PackingItem AsPacking(IDraggingFood food) => new(food.Type, food.Size, food.Space);
 
-    private bool OnlySpecials()
+    private void AddCorrect(GameObject item, IDraggingFood food)
     {
-        if (_specialPlacer == null) return _foodList.Count == 0;
-        foreach (var item in _foodList)
-        {
-            var food = item.IsAlive() ? item.GetComponent<IDraggingFood>() : null;
-            if (food == null || !_specialPlacer.IsSpecial(food.Type)) return false;
-        }
-        return true;
+        _counted.Add(item);
+        OnCorrectItemAdded?.Invoke(food);
     }
 
     private void PlaceOrdinary(GameObject item, IDraggingFood food)
     {
+        var before = State();
         if (FitsSize(food))
         {
             _currentAmount += food.Space;
@@ -230,7 +245,7 @@ public class LunchSector : Behaviour
             }
             food.PlaceItem();
             _foodList.Add(item);
-            if (_accessableTypes.Contains(food.Type)) OnCorrectItemAdded?.Invoke(food);
+            if (_accessableTypes.Contains(food.Type)) AddCorrect(item, food);
             else OnWrongItemAdded?.Invoke();
             var bounds = GetComponent<Collider>()?.Bounds ?? default;
             OnItemAdded?.Invoke(bounds.Max / 2f);
@@ -239,8 +254,7 @@ public class LunchSector : Behaviour
         {
             OnWrongItemAdded?.Invoke();
             food.ReturnToDefaultPosition(FlyingHeight);
-            if (_currentAmount + food.Space > _maxSize && SizeFits(food) && _foodList.Count > 0)
-                OnNotEnoghPlace?.Invoke();
+            if (PackingRules.IsOutOfRoom(before, AsPacking(food))) OnNotEnoghPlace?.Invoke();
         }
         _foodMover?.StopDragging();
         _isObjectInTrigger = false;
@@ -267,7 +281,7 @@ public class LunchSector : Behaviour
     private void PlaceSpecial(GameObject item, IDraggingFood food, SpecialItemsPlacer placer)
     {
         _usedBySpecial = true;
-        if (placer.CurrentAmount >= placer.MaxCapacity)
+        if (PackingRules.RowIsFull(placer.CurrentAmount, placer.MaxCapacity))
         {
             OnWrongItemAdded?.Invoke();
             food.ReturnToDefaultPosition(FlyingHeight);
@@ -281,7 +295,7 @@ public class LunchSector : Behaviour
         bool placed = !MathX.IsZero(position);
         if (placed && _accessableTypes.Contains(food.Type))
         {
-            OnCorrectItemAdded?.Invoke(food);
+            AddCorrect(item, food);
             if (_foodList.Count == 0)
             {
                 Log.Debug("!");

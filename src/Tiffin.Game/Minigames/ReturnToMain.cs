@@ -52,7 +52,7 @@ public class ReturnToMain : Behaviour
         if (_added.Remove(type)) _counter--;
     }
 
-    public void InvokeReturn()
+    public virtual void InvokeReturn()
     {
         if (TryBeginReturn()) StartRoutine(ReturnTransition(true));
     }

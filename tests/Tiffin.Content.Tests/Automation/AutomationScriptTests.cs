@@ -40,6 +40,17 @@ public class AutomationScriptTests
     [InlineData("[{\"do\": \"drag\", \"target\": \"a\"}]", "drag needs \"to\"")]
     [InlineData("[{\"do\": \"drag\", \"target\": \"a\", \"toX\": 5}]", "drag needs \"toY\"")]
     [InlineData("[{\"do\": \"wait\", \"seconds\": -1}]", "out of range")]
+    [InlineData("[{\"do\": \"wait\", \"frames\": 2.5}]", "\"frames\" must be a whole number")]
+    [InlineData("[{\"do\": \"wait\", \"seconds\": \"2\"}]", "\"seconds\" must be a number")]
+    [InlineData("[{\"do\": \"waitFor\", \"target\": \"a\", \"seconds\": -1}]", "\"seconds\" out of range")]
+    [InlineData("[{\"do\": \"waitFor\", \"target\": \"a\", \"seconds\": 1e39}]", "\"seconds\" out of range")]
+    [InlineData("[{\"do\": \"waitFor\", \"target\": \"a\", \"seconds\": true}]", "\"seconds\" must be a number")]
+    [InlineData("[{\"do\": \"drag\", \"x\": 1, \"y\": 1, \"toX\": 1e39, \"toY\": 5}]", "\"toX\" out of range")]
+    [InlineData("[{\"do\": \"drag\", \"x\": 1, \"y\": 1, \"toX\": 5, \"toY\": -1e39}]", "\"toY\" out of range")]
+    [InlineData("[{\"do\": \"drag\", \"target\": \"a\", \"to\": \"b\", \"seconds\": \"fast\"}]", "\"seconds\" must be a number")]
+    [InlineData("[{\"do\": \"drag\", \"target\": \"a\", \"to\": \"b\", \"seconds\": 31}]", "\"seconds\" out of range")]
+    [InlineData("[{\"do\": \"press\", \"x\": 1e39, \"y\": 5}]", "\"x\" out of range")]
+    [InlineData("[{\"do\": \"tap\", \"x\": 5, \"y\": \"5\"}]", "\"y\" must be a number")]
     public void RefusesBadScriptsWithOneLine(string json, string expected)
     {
         var e = Assert.Throws<AutomationScriptException>(() => AutomationScript.Parse(json, "s.json"));
@@ -47,10 +58,44 @@ public class AutomationScriptTests
         Assert.DoesNotContain('\n', e.Message);
     }
 
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("/dev/zero")]
+    [InlineData("directory")]
+    public async Task A_script_that_is_not_a_regular_file_is_refused_at_once(string kind)
+    {
+        var dir = Directory.CreateTempSubdirectory("tiffin-script-").FullName;
+        try
+        {
+            string path = kind switch
+            {
+                "fifo" => Path.Combine(dir, "steps.json"),
+                "directory" => dir,
+                _ => kind,
+            };
+            if (kind == "fifo") Assert.Equal(0, System.Diagnostics.Process.Start("mkfifo", [path])!.WaitForExitAndCode());
+            var load = Task.Run(() => AutomationScript.Load(path));
+            Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(20))) == load, "reading the script blocked");
+            var e = await Assert.ThrowsAsync<AutomationScriptException>(() => load);
+            Assert.Contains("cannot read script", e.Message);
+            Assert.DoesNotContain('\n', e.Message);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
     [Fact]
     public void MissingFileIsAScriptError()
     {
         var e = Assert.Throws<AutomationScriptException>(() => AutomationScript.Load("/nonexistent/dir/script.json"));
         Assert.Contains("cannot read script", e.Message);
+    }
+}
+
+internal static class ProcessExit
+{
+    public static int WaitForExitAndCode(this System.Diagnostics.Process p)
+    {
+        p.WaitForExit();
+        return p.ExitCode;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tiffin.Content.Automation;
 using Tiffin.Content.Levels;
+using Tiffin.Content.Tests.Levels;
 using Tiffin.Engine;
 using Tiffin.Game;
 

@@ -102,4 +102,19 @@ public sealed class LevelMapTests : IDisposable
         Assert.False(ProgressLoader.IsReplaying);
         Assert.Equal(6, ProgressLoader.CurrentLevel);
     }
+
+    [Fact]
+    public void The_pause_menu_of_a_level_opens_the_map_and_leaves_the_progress_as_it_was()
+    {
+        var run = Start(autoplay: false);
+        run.Runtime.Scenes.LoadSceneNow(Road[5].Scene);
+        var driver = run.Content.Session!.Driver;
+        driver.EnqueueRange([AutomationStep.Wait(4f), AutomationStep.Tap("Button_Settings"), AutomationStep.Wait(0.3f), AutomationStep.Tap("Button_LevelMap")]);
+        Assert.True(Play(run, 600, () => run.Runtime.Scenes.ActiveScene?.Name == LevelMapScene.Name), "the map opened");
+        Assert.False(run.Runtime.Paused);
+        Assert.Empty(driver.Failures);
+        Assert.True(Map(run.Runtime).Entries[5].IsCurrent);
+        var store = new KeyValueStore(_dir, new Log());
+        Assert.Equal((6, Road[5].Scene), (store.GetInt(ProgressLoader.LevelKey), store.GetString(ProgressLoader.SceneKey)));
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tiffin.Content.Automation;
 using Tiffin.Content.Levels;
+using Tiffin.Content.Tests.Levels;
 using Tiffin.Content.Prefabs;
 using Tiffin.Engine;
 using Tiffin.Game;
@@ -36,7 +37,7 @@ public sealed class LostFoodTests
         Assert.True(p.WaitUntil(() => BackOnItsPlate(apple), 4f), $"the apple is at {apple.Transform.Position}, its plate at {apple.StartPosition}");
         Assert.True(apple.Transform.LocalScale.X > 0.9f, "the apple popped back to its size");
 
-        p.PackFirstLevel();
+        FirstLevel.Pack(p);
         Assert.True(p.WaitUntil(() => p.State.Ender!.IsEnding, 2f), "the round ended");
         Assert.True(p.State.Ender!.Result, "the round was won");
     }

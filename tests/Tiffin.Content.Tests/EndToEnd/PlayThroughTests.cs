@@ -71,6 +71,25 @@ public sealed class PlayThroughTests : IDisposable
     }
 
     [Fact]
+    public void The_report_is_never_written_through_a_link_planted_beside_it()
+    {
+        Directory.CreateDirectory(_dir);
+        var report = Path.Combine(_dir, "report.json");
+        var victim = Path.Combine(_dir, "victim.txt");
+        File.WriteAllText(victim, "precious");
+        File.CreateSymbolicLink(report + ".tmp", victim);
+
+        var run = Start(levels: null, report: report, autoplay: false);
+        Play(run, 5);
+        run.Content.Finish();
+
+        Assert.Equal("precious", File.ReadAllText(victim));
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.True(doc.RootElement.GetProperty("frames").GetInt32() >= 5);
+        Assert.Empty(Directory.GetFiles(_dir, "report.json.*.tmp"));
+    }
+
+    [Fact]
     public void Quitting_mid_level_resumes_that_level_from_stored_progress()
     {
         // First run: finish level 1, then quit in the middle of level 2.
@@ -115,6 +134,45 @@ public sealed class PlayThroughTests : IDisposable
         Play(run, 5);
         Assert.Equal("lvl 1 (Main)", run.Runtime.Scenes.ActiveScene!.Name);
         Assert.Equal(5, Tiffin.Game.ProgressLoader.CurrentLevel);
+    }
+
+    [Theory]
+    [InlineData("Sandwich")]
+    [InlineData("Showcase")]
+    public void A_stored_scene_that_is_not_a_level_starts_in_the_start_scene_at_the_stored_level(string stored)
+    {
+        var store = new KeyValueStore(_dir, new Log());
+        store.SetInt("level", 4);
+        store.SetString("scene", stored);
+        var run = Start(levels: null, autoplay: false);
+        Play(run, 5);
+        Assert.Equal("lvl 1 (Main)", run.Runtime.Scenes.ActiveScene!.Name);
+        Assert.Equal(4, Tiffin.Game.ProgressLoader.CurrentLevel);
+        Assert.Equal("lvl 1 (Main)", new KeyValueStore(_dir, new Log()).GetString("scene"));
+    }
+
+    [Fact]
+    public void A_script_run_ends_when_its_last_step_is_done()
+    {
+        Directory.CreateDirectory(_dir);
+        var script = Path.Combine(_dir, "steps.json");
+        File.WriteAllText(script, """[{"do": "wait", "seconds": 1}, {"do": "tap", "x": 540, "y": 1450}]""");
+        var run = Start(levels: null, autoplay: false, script: script);
+        int frames = Play(run, 3_000);
+        Assert.True(run.Content.IsDone, "the run went on after the script's last step");
+        Assert.InRange(frames, 60, 80);
+        Assert.Equal("script done", (string?)run.Content.Session!.BuildReport()["stopped"]);
+    }
+
+    [Fact]
+    public void A_script_with_autoplay_lets_the_player_play_on()
+    {
+        Directory.CreateDirectory(_dir);
+        var script = Path.Combine(_dir, "steps.json");
+        File.WriteAllText(script, """[{"do": "wait", "frames": 10}]""");
+        var run = Start(levels: 1, autoplay: true, script: script);
+        Play(run, 20_000);
+        Assert.Equal("1 levels", (string?)run.Content.Session!.BuildReport()["stopped"]);
     }
 
     [Fact]

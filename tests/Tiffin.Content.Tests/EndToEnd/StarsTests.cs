@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text.Json;
 using Tiffin.Content.Automation;
 using Tiffin.Content.Levels;
-using Tiffin.Content.Presentation;
 using Tiffin.Engine;
 using Tiffin.Game;
 

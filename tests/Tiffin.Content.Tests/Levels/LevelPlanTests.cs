@@ -52,18 +52,4 @@ public sealed class LevelPlanTests
         var row = Row(["Apple"], 1, [Item("Apple"), Item("Sandwich", 2)], Cell("Small", 2), Cell("Small", 2), Cell("Huge", 4));
         Assert.Equal(2, LevelPlan.MaxFilledCompartments(row, row.Boxes[0]));
     }
-
-    [Fact]
-    public void The_planner_knows_the_same_drinks_and_snacks_as_the_compartments()
-    {
-        var runtime = new Tiffin.Engine.Runtime(new Tiffin.Engine.RuntimeOptions { Strict = true });
-        runtime.Scenes.Register("s", _ => { });
-        runtime.Scenes.LoadSceneNow("s");
-        var placer = runtime.CreateObject("slot").AddComponent<Tiffin.Game.SpecialItemsPlacer>();
-        foreach (var type in Enum.GetValues<Tiffin.Game.FoodType>())
-        {
-            Assert.Equal(placer.IsSpecial(type), Tiffin.Content.Prefabs.FoodCatalog.IsSpecial(type.ToString()));
-            Assert.Equal(Tiffin.Game.SpecialItemsPlacer.Drinks.Contains(type), Tiffin.Content.Prefabs.FoodCatalog.IsDrink(type.ToString()));
-        }
-    }
 }

@@ -10,64 +10,11 @@ namespace Tiffin.Content.Tests.Levels;
 [Collection("Statics")]
 public sealed class LevelPlayTests
 {
-    private sealed class Player
-    {
-        public readonly Runtime Runtime = new(new RuntimeOptions { Strict = true });
-        public readonly AutomationDriver Driver;
-
-        public Player(string scene)
-        {
-            TiffinContent.Register(Runtime);
-            Driver = new AutomationDriver(Runtime)
-            {
-                // Food is dropped with the finger over the floor of a compartment (its object's origin).
-                DropPointResolver = go =>
-                {
-                    var s = State.Camera!.WorldToScreenPoint(go.Transform.Position);
-                    return new Vector2(s.X, s.Y);
-                },
-            };
-            Runtime.Scenes.LoadSceneNow(scene);
-        }
-
-        public LevelState State => LevelState.Current(Runtime)!;
-
-        public void Do(params AutomationStep[] steps)
-        {
-            Driver.EnqueueRange(steps);
-            for (int guard = 0; !Driver.IsIdle && guard < 3000; guard++)
-            {
-                Driver.BeforeFrame();
-                Runtime.Tick(1f / 60f);
-            }
-            Assert.Empty(Driver.Failures);
-        }
-
-        public void Wait(float seconds) => Do(AutomationStep.Wait(seconds));
-
-        public bool WaitUntil(Func<bool> condition, float seconds) => Runtime.RunUntil(condition, (int)(seconds * 60));
-    }
-
-    private static readonly Vector2 Anywhere = new(540, 1450);
-
-    /// <summary>Walk-in, first tap, box choice and opening: the food is on the table after this.</summary>
-    private static void OpenBox(Player p, int box)
-    {
-        p.Wait(3.3f);
-        p.Do(AutomationStep.TapAt(Anywhere));
-        p.Do(AutomationStep.WaitFor($"Button_Box_{box}"), AutomationStep.Wait(0.7f), AutomationStep.Tap($"Button_Box_{box}"));
-        p.Do(AutomationStep.WaitFor("Button_Confirm"), AutomationStep.Wait(0.6f), AutomationStep.Tap("Button_Confirm"));
-        p.Wait(0.3f);
-        p.Do(AutomationStep.TapAt(Anywhere));
-        Assert.True(p.WaitUntil(() => p.State.TableFood.All(f => f.GameObject.ActiveSelf), 4f), "the food came onto the table");
-        p.Wait(0.8f);
-    }
-
     [Fact]
     public void The_first_level_is_won_by_packing_its_order_and_leads_to_the_next_level()
     {
-        var p = new Player(LevelTable.StartScene);
-        OpenBox(p, 1);
+        var p = new LevelPlayer(LevelTable.StartScene);
+        p.OpenBox(1);
         Assert.Same(p.State.Boxes[0], p.State.ChosenBox);
 
         // Box 1: a huge compartment, a small one and a slot for a drink.
@@ -99,8 +46,8 @@ public sealed class LevelPlayTests
     [Fact]
     public void Done_before_the_order_is_complete_offers_skewers_into_the_visible_packed_food_and_ends_as_a_loss()
     {
-        var p = new Player("lvl 2");
-        OpenBox(p, 1);
+        var p = new LevelPlayer("lvl 2");
+        p.OpenBox(1);
         p.Do(AutomationStep.Drag("Food_Sausages_1", "Compartment_1_1"));
         p.Do(AutomationStep.Drag("Food_Broccoli_1", "Compartment_1_2"));
         Assert.False(p.State.Named("Button_Done")!.ActiveSelf);
@@ -128,22 +75,22 @@ public sealed class LevelPlayTests
         Assert.True(p.WaitUntil(() => p.State.Ender!.IsEnding, 1f), "the round ended");
         Assert.False(p.State.Ender!.Result);
         Assert.True(p.WaitUntil(() => p.State.Named("EndPanel")!.ActiveSelf, 12f));
-        Assert.Equal(Presentation.EndPanelView.LossTitle, p.State.Named("EndPanel")!.Transform.Find("Title")!.GameObject.GetComponent<Text>()!.Value);
+        Assert.Equal(EndPanelView.LossTitle, p.State.Named("EndPanel")!.Transform.Find("Title")!.GameObject.GetComponent<Text>()!.Value);
     }
 
     [Fact]
     public void A_bonus_level_opens_from_its_offer_and_swaps_the_offer_for_the_level()
     {
-        var p = new Player("lvl 3 Bonus");
+        var p = new LevelPlayer("lvl 3 Bonus");
         p.Wait(3.8f);
         Assert.True(p.State.Named("BonusOffer")!.ActiveSelf, "the offer comes up after the walk-in");
         Assert.False(p.State.Entry!.IsAllowedToTouch);
-        p.Do(AutomationStep.TapAt(Anywhere));
+        p.Do(AutomationStep.TapAt(LevelPlayer.Anywhere));
         Assert.False(p.State.Named("BoxButtons_ReleaseInter20")!.ActiveSelf, "a tap before the offer is taken starts nothing");
 
+        // One press of PLAY starts the level.
         p.Do(AutomationStep.Tap("Button_BonusPlay"));
-        Assert.True(p.State.Entry!.IsAllowedToTouch);
-        p.Do(AutomationStep.TapAt(Anywhere));
+        Assert.False(p.State.Entry!.IsAllowedToTouch);
         p.Wait(1.8f);
         Assert.False(p.State.Named("BonusOffer")!.ActiveSelf);
         Assert.True(p.State.Named("Checklist")!.ActiveSelf);
@@ -153,7 +100,7 @@ public sealed class LevelPlayTests
     [Fact]
     public void The_skip_text_of_a_bonus_level_goes_on_to_the_next_level()
     {
-        var p = new Player("lvl 3 Bonus");
+        var p = new LevelPlayer("lvl 3 Bonus");
         p.Do(AutomationStep.WaitFor("Button_Skip", 10f), AutomationStep.Wait(0.6f), AutomationStep.Tap("Button_Skip"));
         Assert.True(p.WaitUntil(() => p.Runtime.Scenes.ActiveScene?.Name == "lvl 4", 4f), "the skip loads the next level");
     }

@@ -38,6 +38,18 @@ public sealed class LevelTableTests
     }
 
     [Theory]
+    [MemberData(nameof(Boxes))]
+    public void The_fewest_compartments_that_hold_the_whole_order_still_offer_done(string scene, int box)
+    {
+        // A complete order packed tightly must not leave the player without the Done button.
+        var row = Table[scene];
+        int? fewest = LevelPlan.FewestFilledCompartments(row, row.Boxes[box - 1]);
+        Assert.NotNull(fewest);
+        Assert.True(fewest >= row.DoneCount,
+            $"box {box} of \"{scene}\" holds the whole order in {fewest} compartments, but Done needs {row.DoneCount}");
+    }
+
+    [Theory]
     [MemberData(nameof(Rows))]
     public void Table_totals_can_hit_the_required_size_of_every_ingredient_exactly(string scene)
     {

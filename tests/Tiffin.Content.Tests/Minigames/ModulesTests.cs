@@ -1,5 +1,6 @@
 using Tiffin.Content.Levels;
 using Tiffin.Content.Minigames;
+using Tiffin.Content.Prefabs;
 using Tiffin.Engine;
 using Tiffin.Game;
 
@@ -27,6 +28,13 @@ public sealed class ModulesTests
             Assert.All(module.Dishes, d => Assert.Same(module, MinigameModules.ForDish(d)));
         }
         Assert.Null(MinigameModules.ForDish("Apple"));
+
+        // The foods a mini-game adds are foods of the game like any other, each added once.
+        var added = MinigameModules.All.SelectMany(m => m.DishFoods).Select(d => d.Traits.Type).ToList();
+        Assert.Equal(added.Count, added.Distinct().Count());
+        Assert.All(added, t => Assert.True(Enum.TryParse<FoodType>(t, out _), $"\"{t}\" is no food type"));
+        Assert.All(added, t => Assert.Same(FoodCatalog.Get(t), FoodCatalog.All.Single(f => f.Type == t)));
+        Assert.All(added, t => Assert.True(FoodModels.For(t).VertexCount > 0, $"\"{t}\" has no model"));
     }
 
     private static (Runtime Runtime, List<(string Dish, bool Cooked)> Heard) LevelWithListener(string level)

@@ -77,6 +77,24 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Theory]
+    [InlineData(KeyValueStore.FileName + ".tmp")]
+    [InlineData(KeyValueStore.FileName)]
+    public void ALinkPlantedBesideTheFileIsNeverWrittenThrough(string linkName)
+    {
+        Directory.CreateDirectory(_dir);
+        var victim = Path.Combine(_dir, "victim.txt");
+        File.WriteAllText(victim, "precious");
+        File.CreateSymbolicLink(Path.Combine(_dir, linkName), victim);
+
+        var store = Open();
+        store.SetInt("level", 3);
+
+        Assert.Equal("precious", File.ReadAllText(victim));
+        Assert.Equal(3, Open().GetInt("level"));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+    }
+
+    [Theory]
     [InlineData("{\"level\": 4, \"scene\": \"lvl")]
     [InlineData("")]
     [InlineData("[1, 2, 3]")]
@@ -97,6 +115,36 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(2, Open().GetInt("level"));
         Assert.Single(_warnings);
         Assert.Equal(contents, File.ReadAllText(CorruptPath));
+    }
+
+    [Fact]
+    public async Task AFifoInThePlaceOfTheFileDoesNotBlockTheStartAndIsKeptAside()
+    {
+        Directory.CreateDirectory(_dir);
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", [StorePath])!) mk.WaitForExit();
+
+        var open = Task.Run(() => Open());
+        Assert.True(await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(20))) == open, "opening the store blocked on the FIFO");
+
+        var store = await open;
+        Assert.Equal(1, store.GetInt("level", 1));
+        Assert.Single(_warnings);
+        Assert.True(File.Exists(CorruptPath));
+        store.SetInt("level", 2);
+        Assert.Equal(2, Open().GetInt("level"));
+    }
+
+    [Fact]
+    public void AFileFarLargerThanAnyProgressIsRefusedWithoutReadingItAll()
+    {
+        Directory.CreateDirectory(_dir);
+        File.CreateSymbolicLink(StorePath, "/dev/zero");
+
+        var store = Open();
+
+        Assert.Equal(1, store.GetInt("level", 1));
+        Assert.Single(_warnings);
+        Assert.True(_warnings[0].Length < 400, _warnings[0]);
     }
 
     [Fact]

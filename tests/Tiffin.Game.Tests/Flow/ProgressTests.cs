@@ -13,7 +13,7 @@ public sealed class ProgressTests
         var runtime = new Runtime(new RuntimeOptions { Strict = true, DataDirectory = dataDirectory });
         runtime.Scenes.Register(Start, s =>
         {
-            s.CreateObject("Progress").AddComponent<ProgressLoader>();
+            s.CreateObject("Progress").AddComponent<ProgressLoader>().LevelScenes = [Start, "lvl 2", "lvl 3"];
             s.CreateObject("Recorder").AddComponent<ProgressManager>();
             s.CreateObject("Probe").AddComponent<StepProbe>();
         });
@@ -25,6 +25,8 @@ public sealed class ProgressTests
                 s.CreateObject("Probe").AddComponent<StepProbe>();
             });
         }
+        // A mini-game: registered, but never a place to resume a run.
+        runtime.Scenes.Register("Sandwich", s => s.CreateObject("Probe").AddComponent<StepProbe>());
         return runtime;
     }
 
@@ -104,6 +106,79 @@ public sealed class ProgressTests
         Assert.Equal(Start, runtime.Store.GetString("scene", "?"));
         Assert.Equal(5, runtime.Store.GetInt("level", -1));
         Assert.Equal(stored == "lvl 99" ? 1 : 0, runtime.Log.Recent.Count(l => l.Contains("lvl 99") && l.Contains("not in this build")));
+    }
+
+    [Fact]
+    public void AStoredSceneThatIsNotALevelStartsTheStartSceneAtTheStoredLevel()
+    {
+        var runtime = Game();
+        runtime.Store.SetString("scene", "Sandwich");
+        runtime.Store.SetInt("level", 4);
+
+        var scene = runtime.Scenes.LoadSceneNow(Start);
+        runtime.Tick(1f / 60);
+
+        Assert.Same(scene, runtime.Scenes.ActiveScene);
+        Assert.Equal(4, ProgressLoader.CurrentLevel);
+        Assert.Equal(Start, runtime.Store.GetString("scene", "?"));
+        Assert.Single(runtime.Log.Recent, l => l.Contains("\"Sandwich\""));
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(-7, 1)]
+    [InlineData(int.MinValue, 1)]
+    [InlineData(12, 12)]
+    public void AStoredLevelBelowOneReadsAsOne(int stored, int expected)
+    {
+        var runtime = Game();
+        runtime.Store.SetInt("level", stored);
+        runtime.Scenes.LoadSceneNow(Start);
+        Assert.Equal(expected, ProgressLoader.CurrentLevel);
+    }
+
+    [Fact]
+    public void TheLevelNumberStopsAtTheLargestIntegerInsteadOfWrapping()
+    {
+        var runtime = Game();
+        runtime.Store.SetInt("level", int.MaxValue);
+        runtime.Scenes.LoadSceneNow(Start);
+
+        ProgressLoader.IncrementLevel();
+
+        Assert.Equal(int.MaxValue, ProgressLoader.CurrentLevel);
+    }
+
+    [Theory]
+    [InlineData("{\"level\": \"5\", \"scene\": \"lvl 2\"}")]
+    [InlineData("{\"level\": 5, \"scene\": 2}")]
+    [InlineData("{\"level\": 5.5, \"scene\": \"lvl 2\"}")]
+    [InlineData("{\"level\": 99999999999, \"scene\": \"lvl 2\"}")]
+    [InlineData("{\"level\": true, \"scene\": \"lvl 2\"}")]
+    [InlineData("{\"level\": 5, \"scene\": null}")]
+    public void AStoredValueOfTheWrongKindIsTreatedAsACorruptFile(string contents)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tiffin-progress-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(dir);
+            string file = Path.Combine(dir, KeyValueStore.FileName);
+            File.WriteAllText(file, contents);
+
+            var runtime = Game(dir);
+            var scene = runtime.Scenes.LoadSceneNow(Start);
+            runtime.Tick(1f / 60);
+
+            Assert.Equal(Start, scene.Name);
+            Assert.Equal(1, ProgressLoader.CurrentLevel);
+            Assert.Equal(contents, File.ReadAllText(file + KeyValueStore.CorruptSuffix));
+            Assert.Single(runtime.Log.Recent, l => l.Contains(KeyValueStore.CorruptSuffix));
+            Assert.Equal(1, new KeyValueStore(dir, new Log()).GetInt("level", -1));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
     }
 
     [Fact]

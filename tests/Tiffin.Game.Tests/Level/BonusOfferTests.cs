@@ -110,7 +110,7 @@ public sealed class BonusOfferTests
     }
 
     [Fact]
-    public void ThePlayButtonOpensThePressAndWithdrawsTheSkipOffer()
+    public void ThePlayButtonStartsPlayAtOnceAndWithdrawsTheSkipOffer()
     {
         var (f, level) = Build();
         f.Seconds(1f);
@@ -118,7 +118,10 @@ public sealed class BonusOfferTests
         level.Play.PlayBonus();
         f.Seconds(3f);
 
-        Assert.True(level.Entry.IsAllowedToTouch);
+        // The press on the play button was the level's first press: no second tap is wanted.
+        Assert.False(level.Entry.IsAllowedToTouch);
+        Assert.False(level.Offer.ActiveSelf);
+        Assert.True(level.Counter.ActiveSelf);
         Assert.False(level.SkipText.ActiveSelf);
         Assert.Empty(f.Runtime.Analytics.Calls);
     }

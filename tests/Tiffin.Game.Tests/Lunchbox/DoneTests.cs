@@ -26,6 +26,27 @@ public class DoneTests
         Assert.True(rig.Button.ActiveSelf);
     }
 
+    [Theory]
+    // compartments filled, then emptied one by one: whether the button shows after each emptying
+    [InlineData(4, new[] { true, false, false })]
+    [InlineData(5, new[] { true, true, false })]
+    public void A_box_with_more_compartments_than_the_count_offers_done_while_enough_hold_food(int filled, bool[] shownAfterEach)
+    {
+        var rig = new BoxRig(sectors: filled, ingredientAmount: 9, sectorCount: 3);
+        var items = Enumerable.Range(0, filled).Select(i => rig.Put(FoodType.Apple, 1, i)).ToList();
+        Assert.True(rig.Button.ActiveSelf);
+
+        for (int k = 0; k < shownAfterEach.Length; k++)
+        {
+            rig.TakeOut(items[k]);
+            Assert.Equal(filled - k - 1, rig.Done._counter);
+            Assert.Equal(shownAfterEach[k], rig.Button.ActiveSelf);
+        }
+
+        rig.Put(FoodType.Bread, 1, 0);
+        Assert.Equal(filled - shownAfterEach.Length + 1 >= 3, rig.Button.ActiveSelf);
+    }
+
     [Fact]
     public void A_second_item_in_a_compartment_does_not_count_it_twice()
     {

@@ -1,3 +1,4 @@
+using Tiffin.Engine;
 using Tiffin.Game.Tests.TestSupport;
 
 namespace Tiffin.Game.Tests.Lunchbox;
@@ -47,27 +48,73 @@ public class IngredientCounterTests
     }
 
     [Fact]
-    public void Taking_out_an_incomplete_ingredient_still_lowers_the_count_below_zero()
+    public void Taking_out_an_incomplete_ingredient_forgets_its_total_and_never_lowers_the_count()
     {
         var rig = new BoxRig(ingredientAmount: 2, requiredItemSize: 5);
         var apple = rig.Put(FoodType.Apple, 2, 0);
 
         rig.TakeOut(apple);
 
-        Assert.Equal(-1, rig.Counter._counter);
+        Assert.Equal(0, rig.Counter._counter);
         Assert.False(rig.Counter._types.ContainsKey(FoodType.Apple));
     }
 
     [Fact]
-    public void Only_the_last_item_of_a_type_leaving_a_compartment_is_subtracted()
+    public void Every_item_taken_out_subtracts_its_space_and_the_type_stops_counting_below_the_size()
     {
         var rig = new BoxRig(ingredientAmount: 1, requiredItemSize: 5);
         var apples = Enumerable.Range(0, 5).Select(_ => rig.Put(FoodType.Apple, 1, 0)).ToList();
         Assert.Equal(1, rig.Counter._counter);
 
-        foreach (var apple in apples) rig.TakeOut(apple);
-
+        rig.TakeOut(apples[0]);
         Assert.Equal(4, rig.Counter._types[FoodType.Apple]);
+        Assert.Equal(0, rig.Counter._counter);
+
+        foreach (var apple in apples.Skip(1)) rig.TakeOut(apple);
+        Assert.Empty(rig.Counter._types);
+        Assert.Equal(0, rig.Counter._counter);
+    }
+
+    [Theory]
+    // Two apples complete the apple (required 2); then one is taken out and put back, again and
+    // again: the first apple's compartment, the second apple's, the compartment it goes back into.
+    [InlineData(0, 0, 0)]
+    [InlineData(0, 1, 0)]
+    [InlineData(0, 1, 1)]
+    [InlineData(0, 0, 1)]
+    public void Taking_an_item_out_and_putting_it_back_never_counts_its_type_twice(int first, int second, int back)
+    {
+        var rig = new BoxRig(ingredientAmount: 3, requiredItemSize: 2);
+        var apple = rig.Put(FoodType.Apple, 1, first);
+        rig.Put(FoodType.Apple, 1, second);
+        Assert.Equal(1, rig.Counter._counter);
+
+        for (int round = 0; round < 4; round++)
+        {
+            rig.TakeOut(apple);
+            Assert.Equal(1, rig.Counter._types[FoodType.Apple]);
+            Assert.Equal(0, rig.Counter._counter);
+            rig.Mover.DropInto(apple, rig.Sectors[back]);
+            Assert.Equal(2, rig.Counter._types[FoodType.Apple]);
+            Assert.Equal(1, rig.Counter._counter);
+        }
+        Assert.Equal(0, rig.AllAdded);
+        Assert.False(rig.Counter.IsAllAdded);
+    }
+
+    [Fact]
+    public void A_correct_type_packed_as_a_wrong_item_elsewhere_subtracts_nothing_when_it_leaves()
+    {
+        var rig = new BoxRig(ingredientAmount: 2, requiredItemSize: 2, accessible: [FoodType.Apple]);
+        rig.Sectors[1]._accessableTypes = [FoodType.Bread]; // apples are wrong in the second compartment
+        rig.Put(FoodType.Apple, 1, 0);
+        rig.Put(FoodType.Apple, 1, 0);
+        var stray = rig.Put(FoodType.Apple, 1, 1);
+        Assert.Equal(1, rig.Counter._counter);
+
+        rig.TakeOut(stray);
+
+        Assert.Equal(2, rig.Counter._types[FoodType.Apple]);
         Assert.Equal(1, rig.Counter._counter);
     }
 
@@ -148,6 +195,38 @@ public class ChecklistTests
         rig.TakeOut(second);
         Assert.False(rig.Entries[0].IsReady);
         Assert.False(rig.Entries[0]._check!.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_entry_counts_the_pieces_packed_and_shows_its_mark_only_while_its_ingredient_is_complete()
+    {
+        var rig = new BoxRig(checklist: [FoodType.Apple], ingredientAmount: 2, requiredItemSize: 2);
+        var entry = rig.Entries[0];
+        var mark = entry._check!.CreateChild("Mark");
+        var label = entry.GameObject.CreateChild("Count").AddComponent<Text>();
+        var progress = entry.GameObject.AddComponent<ChecklistProgress>();
+        progress._counter = rig.Counter;
+        progress._type = FoodType.Apple;
+        progress._mark = mark;
+        progress._count = label;
+        rig.Fixture.Frame();
+        Assert.Equal("0/2", label.Value);
+
+        var first = rig.Put(FoodType.Apple, 1, 0);
+        rig.Fixture.Frame();
+        Assert.True(entry._check.ActiveSelf);       // the entry is ticked with its first piece ...
+        Assert.False(mark.ActiveInHierarchy);       // ... but shows no mark while one is missing
+        Assert.Equal("1/2", label.Value);
+
+        rig.Put(FoodType.Apple, 1, 1);
+        rig.Fixture.Frame();
+        Assert.True(mark.ActiveInHierarchy);
+        Assert.False(label.GameObject.ActiveSelf);
+
+        rig.TakeOut(first);
+        rig.Fixture.Frame();
+        Assert.False(mark.ActiveInHierarchy);
+        Assert.Equal("1/2", label.Value);
     }
 
     [Theory]

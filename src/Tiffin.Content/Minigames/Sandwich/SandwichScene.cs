@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tiffin.Content.Audio;
 using Tiffin.Content.Prefabs;
-using Tiffin.Content.Presentation;
 using Tiffin.Engine;
 using Tiffin.Game;
 

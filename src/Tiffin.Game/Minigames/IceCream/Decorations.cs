@@ -26,7 +26,7 @@ public class Decorations : Behaviour
     public event Action<Colliders>? OnColliderChosen;
 
     /// <summary>Whether the topping of <paramref name="kind"/> is finished.</summary>
-    public bool IsCompleted(Colliders kind) => kind switch
+    public virtual bool IsCompleted(Colliders kind) => kind switch
     {
         Colliders.Beams => _isCompletedBeams,
         Colliders.Marmelade => _isCompletedMarmelades,
@@ -51,16 +51,30 @@ public class Decorations : Behaviour
         var chosen = Colliders.None;
         foreach (var hit in _hits)
         {
-            if (_beams != null && hit.Collider == _beams && !_isCompletedBeams) { chosen = Colliders.Beams; break; }
-            if (_marmelades != null && hit.Collider == _marmelades && !_isCompletedMarmelades) { chosen = Colliders.Marmelade; break; }
+            chosen = Tapped(hit.Collider);
+            if (chosen != Colliders.None) break;
         }
         _hits.Clear();
         if (chosen == Colliders.None) return;
-        OnColliderChosen?.Invoke(chosen);
+        Choose(chosen);
+    }
+
+    /// <summary>The unfinished jar whose tap target <paramref name="hit"/> is, or <see cref="Colliders.None"/>.</summary>
+    protected virtual Colliders Tapped(Collider hit)
+    {
+        if (_beams != null && hit == _beams && !_isCompletedBeams) return Colliders.Beams;
+        if (_marmelades != null && hit == _marmelades && !_isCompletedMarmelades) return Colliders.Marmelade;
+        return Colliders.None;
+    }
+
+    /// <summary>Announces the choice of a jar.</summary>
+    protected virtual void Choose(Colliders kind)
+    {
+        OnColliderChosen?.Invoke(kind);
         _isInDrawing = true;
     }
 
-    public void FinishDrawing()
+    public virtual void FinishDrawing()
     {
         if (_currentCollider == Colliders.Marmelade) _isCompletedMarmelades = true;
         else if (_currentCollider == Colliders.Beams) _isCompletedBeams = true;

@@ -72,14 +72,28 @@ public class IceCreamAnimations : Behaviour
     public void ColliderChosen(Colliders kind)
     {
         _collider = kind;
-        if (kind == Colliders.Marmelade) Bring(_marmeladesAnimator, _marmelades, _marmEndPos);
-        else if (kind == Colliders.Beams)
+        if (TryJar(kind, out var jar))
         {
-            Log.Debug(kind.ToString());
-            Bring(_beamsAnimator, _beams, _beamEndPos);
+            if (kind == Colliders.Beams) Log.Debug(kind.ToString());
+            Bring(jar.Animator, jar.Collider, jar.End);
         }
         Log.Debug(_currentAnimator?.Transform.Parent?.GameObject.Name ?? "");
         _isJarChosen = true;
+    }
+
+    /// <summary>A jar of the table: its animator, its collider (moved by its transform) and its resting and working positions.</summary>
+    protected readonly record struct Jar(Animator? Animator, Collider? Collider, Vector3 Start, Vector3 End);
+
+    /// <summary>The jar of <paramref name="kind"/>; false for a kind this table has no jar for.</summary>
+    protected virtual bool TryJar(Colliders kind, out Jar jar)
+    {
+        jar = kind switch
+        {
+            Colliders.Beams => new Jar(_beamsAnimator, _beams, _beamStartPos, _beamEndPos),
+            Colliders.Marmelade => new Jar(_marmeladesAnimator, _marmelades, _marmStartPos, _marmEndPos),
+            _ => default,
+        };
+        return kind is Colliders.Beams or Colliders.Marmelade;
     }
 
     private void Bring(Animator? animator, Collider? jar, Vector3 end)
@@ -96,11 +110,7 @@ public class IceCreamAnimations : Behaviour
     /// <summary>Sends the chosen jar home.</summary>
     public void DrawCompleted()
     {
-        if (_isJarChosen && _currentCollider != null)
-        {
-            if (_collider == Colliders.Marmelade) Home(_marmStartPos);
-            else if (_collider == Colliders.Beams) Home(_beamStartPos);
-        }
+        if (_isJarChosen && _currentCollider != null && TryJar(_collider, out var jar)) Home(jar.Start);
         _currentCollider = null;
         _isJarChosen = false;
     }

@@ -43,7 +43,7 @@ public class IceCreamDrawer : Behaviour
     public Colliders CurrentType => _currentType;
 
     /// <summary>The pouring time collected so far for <paramref name="kind"/>.</summary>
-    public float PouredTime(Colliders kind) => kind switch
+    public virtual float PouredTime(Colliders kind) => kind switch
     {
         Colliders.Beams => _beansTimer,
         Colliders.Marmelade => _marmeladesTimer,
@@ -62,7 +62,7 @@ public class IceCreamDrawer : Behaviour
         if (_foodMover != null) _foodMover.OnFoodClicked += AbandonDrawing;
     }
 
-    public void PickCollider(Colliders kind)
+    public virtual void PickCollider(Colliders kind)
     {
         if (kind == Colliders.Marmelade) _currentCollider = _secondCollider;
         else if (kind == Colliders.Beams) _currentCollider = _firstCollider;
@@ -124,11 +124,10 @@ public class IceCreamDrawer : Behaviour
 
             SpawnPiece();
             float dt = Time.DeltaTime;
-            AddPoured(_currentType, dt);
+            TryAddPoured(_currentType, dt, out _);
             t += dt;
             yield return Wait(ref _spawnWait, _delayToSpawn);
-            float poured = AddPoured(_currentType, _delayToSpawn);
-            OnRatioChanged?.Invoke(poured / _requiredTime);
+            if (TryAddPoured(_currentType, _delayToSpawn, out float poured)) OnRatioChanged?.Invoke(poured / _requiredTime);
             t += _delayToSpawn;
             yield return null;
         }
@@ -136,11 +135,27 @@ public class IceCreamDrawer : Behaviour
 
     private bool IsHeld => _mover != null && _mover.IsDragging;
 
-    private float AddPoured(Colliders kind, float seconds)
+    /// <summary>Adds pouring time to <paramref name="kind"/>'s topping; false when the kind keeps no time
+    /// (then there is no ratio to report). Here every kind but <see cref="Colliders.Beams"/> pours marmalade.</summary>
+    protected virtual bool TryAddPoured(Colliders kind, float seconds, out float poured)
     {
-        if (kind == Colliders.Beams) return _beansTimer += seconds;
-        return _marmeladesTimer += seconds;
+        poured = kind == Colliders.Beams ? _beansTimer += seconds : _marmeladesTimer += seconds;
+        return true;
     }
+
+    /// <summary>The parent whose children are the templates of <paramref name="kind"/>'s pieces.</summary>
+    protected virtual Transform? TemplatesOf(Colliders kind) => kind switch
+    {
+        Colliders.Marmelade => _marmeladesBundleParent,
+        Colliders.Beams => _beamBundleParent,
+        _ => null,
+    };
+
+    /// <summary>Linear drag of a falling piece.</summary>
+    protected virtual float PieceDrag => 2f;
+
+    /// <summary>Whether a piece freezes where it lands (only ever once it has been placed).</summary>
+    protected virtual bool PiecesFreeze => false;
 
     private static WaitForSeconds Wait(ref WaitForSeconds? cached, float seconds)
     {
@@ -150,12 +165,7 @@ public class IceCreamDrawer : Behaviour
 
     private void SpawnPiece()
     {
-        var bundle = _currentType switch
-        {
-            Colliders.Marmelade => _marmeladesBundleParent,
-            Colliders.Beams => _beamBundleParent,
-            _ => null,
-        };
+        var bundle = TemplatesOf(_currentType);
         var volume = _currentCollider;
         if (bundle == null || bundle.ChildCount == 0 || !volume.IsAlive()) return;
 
@@ -167,12 +177,12 @@ public class IceCreamDrawer : Behaviour
 
         var body = piece.GetComponent<RigidBody>() ?? piece.AddComponent<RigidBody>();
         body.CollisionDetection = CollisionDetectionMode.ContinuousSpeculative;
-        body.Drag = 2f;
+        body.Drag = PieceDrag;
         body.Mass = 0.01f;
 
         var item = piece.AddComponent<PlacableItem>();
         item.SetFoodType(FoodType.Default);
-        item.SetFreezingRigidbody(false);
+        item.SetFreezingRigidbody(PiecesFreeze);
 
         piece.Transform.SetParent(null, true);
     }

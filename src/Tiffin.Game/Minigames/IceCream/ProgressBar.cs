@@ -56,7 +56,7 @@ public partial class ProgressBar : Behaviour
             bar.Transform.TweenScale(1f, PopDuration).OnComplete(() => Activate(true));
         }
 
-        float stored = _current == Colliders.Beams ? _beamsRatio : _marmeladeRatio;
+        if (!TryStoredRatio(_current, out float stored)) return;
         // A glide still under way would overwrite a snap, so the newer ratio always wins.
         _fill?.Kill();
         _fill = null;
@@ -68,8 +68,21 @@ public partial class ProgressBar : Behaviour
         }
         float now = _slider.FillAmount;
         _fill = _slider.TweenFill(ratio, _animationDuration);
-        if (_current == Colliders.Beams) _beamsRatio = now;
-        else _marmeladeRatio = now;
+        StoreRatio(_current, now);
+    }
+
+    /// <summary>The fill last stored while <paramref name="kind"/> was shown; false for a kind the bar
+    /// does not follow. Here every kind but <see cref="Colliders.Beams"/> shares the marmalade's.</summary>
+    protected virtual bool TryStoredRatio(Colliders kind, out float stored)
+    {
+        stored = kind == Colliders.Beams ? _beamsRatio : _marmeladeRatio;
+        return true;
+    }
+
+    protected virtual void StoreRatio(Colliders kind, float fill)
+    {
+        if (kind == Colliders.Beams) _beamsRatio = fill;
+        else _marmeladeRatio = fill;
     }
 
     private IEnumerator<object?> HideAfterCompletion()

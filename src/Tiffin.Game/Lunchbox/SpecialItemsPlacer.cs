@@ -6,22 +6,20 @@ namespace Tiffin.Game;
 /// <summary>
 /// Lays out the items of a compartment that do not stack: a drink stands alone in the middle,
 /// flat snacks lean side by side in a row that starts at the right border and grows to the left.
-/// Remembers which slots are taken; the sector decides correctness and counts space.
-/// (The file is named for what it places: items that do not stack.)
+/// Remembers which slots are taken; the sector decides correctness and counts space. Which foods
+/// are drinks or flat snacks, and how many a row holds, are <see cref="PackingRules"/>.
 /// </summary>
 public class SpecialItemsPlacer : Behaviour
 {
-    private const int DefaultCapacity = 5;
-
     internal Transform? _leftBorder;
     internal Transform? _rightBorder;
-    internal int _maxCapacity = DefaultCapacity;
+    internal int _maxCapacity = PackingRules.SpecialRowCapacity;
     internal float _of;
     internal float _drinkRoration = 90f;
     internal Vector3 _dRotation = new(0f, 0f, 90f);
 
-    public static IReadOnlyList<FoodType> Drinks { get; } = [FoodType.Milk, FoodType.CocaCola, FoodType.Juice];
-    private readonly List<FoodType> _sideways = [FoodType.Cookie, FoodType.SmileCookie, FoodType.AppleSlices, FoodType.Macaron];
+    public static IReadOnlyList<FoodType> Drinks => PackingRules.Drinks;
+    private readonly IReadOnlyList<FoodType> _sideways = PackingRules.FlatSnacks;
 
     public List<GameObject?> _items = new();
     public List<bool> _cells = new();
@@ -39,9 +37,9 @@ public class SpecialItemsPlacer : Behaviour
         }
     }
 
-    public bool IsSpecial(FoodType type) => Drinks.Contains(type) || _sideways.Contains(type);
+    public bool IsSpecial(FoodType type) => PackingRules.IsSpecial(type);
 
-    public bool IsPlace() => CurrentAmount < _maxCapacity;
+    public bool IsPlace() => !PackingRules.RowIsFull(CurrentAmount, _maxCapacity);
 
     /// <summary>Lays the item out and returns where it went, or the zero vector when there is no room.</summary>
     public Vector3 Place(GameObject item)
@@ -98,9 +96,9 @@ public class SpecialItemsPlacer : Behaviour
 
     private Vector3 PlaceDrink(GameObject item, IDraggingFood food, RigidBody? body)
     {
-        if (CurrentAmount > 0) return Vector3.Zero;
+        if (!PackingRules.RowHasSlotFor(food.Type, CurrentAmount)) return Vector3.Zero;
 
-        _maxCapacity = 1;
+        _maxCapacity = PackingRules.DrinkRowCapacity;
         _items.Add(item);
         _cells.Add(true);
         item.Transform.Rotation = MathX.Euler(_dRotation);
@@ -124,9 +122,9 @@ public class SpecialItemsPlacer : Behaviour
             _cells[index] = false;
         }
         var food = item.GetComponent<IDraggingFood>();
-        if (food != null && Drinks.Contains(food.Type))
+        if (food != null && PackingRules.IsDrink(food.Type))
         {
-            _maxCapacity = DefaultCapacity;
+            _maxCapacity = PackingRules.SpecialRowCapacity;
             _items.Clear();
             _cells.Clear();
             _positions.Clear();
@@ -139,7 +137,7 @@ public class SpecialItemsPlacer : Behaviour
         _items.Clear();
         _cells.Clear();
         _positions.Clear();
-        _maxCapacity = DefaultCapacity;
+        _maxCapacity = PackingRules.SpecialRowCapacity;
     }
 
     public void HideFood()

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Tiffin.Engine;
-using Tiffin.Game;
 
-namespace Tiffin.Content.Presentation;
+namespace Tiffin.Game;
 
 /// <summary>Fills the end panel when it comes up: the level's stars and what earned them — three
 /// for the whole order packed with no wrong drop, two when wrong drops came first, one for a box

@@ -1,7 +1,6 @@
 using Tiffin.Engine;
-using Tiffin.Game;
 
-namespace Tiffin.Content.Presentation;
+namespace Tiffin.Game;
 
 /// <summary>
 /// What closing the box shows: the box stops taking food and a "Packed!" banner pops up for a

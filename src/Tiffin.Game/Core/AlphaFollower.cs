@@ -1,6 +1,6 @@
 using Tiffin.Engine;
 
-namespace Tiffin.Content.Presentation;
+namespace Tiffin.Game;
 
 /// <summary>Keeps a caption as transparent as the image it sits on, so a prompt or button that fades
 /// by its image takes its text along.</summary>

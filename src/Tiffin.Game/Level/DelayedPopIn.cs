@@ -1,7 +1,6 @@
 using Tiffin.Engine;
-using Tiffin.Game;
 
-namespace Tiffin.Content.Presentation;
+namespace Tiffin.Game;
 
 /// <summary>Pops its target in once, a while after the level begins (the bonus offer comes up when
 /// the customer has arrived).</summary>

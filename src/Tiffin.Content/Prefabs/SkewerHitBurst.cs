@@ -1,0 +1,40 @@
+using System.Numerics;
+using Tiffin.Engine;
+using Tiffin.Game;
+
+namespace Tiffin.Content.Prefabs;
+
+/// <summary>
+/// The burst where a skewer sticks into food: a splash of juice drops and a ring of small sparks,
+/// both in the food's colour,.
+/// </summary>
+public static class SkewerHitBurst
+{
+    public static DrinksHit Build(Scene scene, SkewersPlacer placer)
+    {
+        var root = scene.CreateObject("SkewerHit");
+        var splash = root.AddComponent<ParticleEffect>();
+        splash.Shape = ParticleShape.Circle;
+        splash.Burst = 22;
+        splash.SpeedMin = 0.8f; splash.SpeedMax = 2.2f;
+        splash.SizeMin = 0.03f; splash.SizeMax = 0.07f;
+        splash.LifetimeMin = 0.35f; splash.LifetimeMax = 0.7f;
+        splash.GravityScale = 0.9f;
+        splash.SpreadDegrees = 70f;
+        var sparks = Prefab.Empty(scene, "Sparks", root.Transform, Vector3.Zero).AddComponent<ParticleEffect>();
+        sparks.Shape = ParticleShape.Star;
+        sparks.Burst = 8;
+        sparks.SpeedMin = 1.2f; sparks.SpeedMax = 1.8f;
+        sparks.SizeMin = 0.05f; sparks.SizeMax = 0.08f;
+        sparks.LifetimeMin = 0.3f; sparks.LifetimeMax = 0.45f;
+        sparks.GravityScale = 0f;
+        sparks.SpreadDegrees = 90f;
+        sparks.Drag = 2f;
+
+        var hit = scene.CreateObject("DrinksHit").AddComponent<DrinksHit>();
+        hit._placer = placer;
+        hit._hit = splash;
+        hit._bundle = FoodColours.Bundle;
+        return hit;
+    }
+}
