@@ -63,7 +63,7 @@ public sealed class AudioSystem : ITickable
             {
                 if (v.Device != null || !v.Loop || v.Clip == null) continue;
                 v.Device = value;
-                v.DeviceVoice = value.Play(v.Clip, Effective(v.Volume), true);
+                v.DeviceVoice = value.Play(v.Clip, Effective(v), true);
             }
         }
     }
