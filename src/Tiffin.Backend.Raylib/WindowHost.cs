@@ -46,13 +46,8 @@ public sealed class WindowHost : IDisposable
 {
     private static readonly RColor Bars = new(38, 30, 26, 255);
 
-    /// <summary>Whether a display server is there to open a window on.</summary>
-    public static bool DisplayAvailable()
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-               !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-    }
+    /// <summary>Null when a display server is there to open a window on; otherwise why not, in a few words.</summary>
+    public static string? DisplayProblem() => DisplayProbe.Problem();
 
     // Pictures and glyphs need no window: they are painted on workers from the moment the host is
     // made, while the program sets up the game and the window opens.

@@ -40,9 +40,9 @@ public static class GameProgram
 
     private static int Run(ProgramOptions options)
     {
-        if (!options.Headless && !options.ListScenes && !WindowHost.DisplayAvailable())
+        if (!options.Headless && !options.ListScenes && WindowHost.DisplayProblem() is { } noDisplay)
         {
-            Console.Error.WriteLine("tiffin: no display found; use --headless, or run under a virtual X server (xvfb-run -a)");
+            Console.Error.WriteLine($"tiffin: {noDisplay}; use --headless, or run under a virtual X server (xvfb-run -a)");
             return Failed;
         }
         // In the window, pictures and glyphs are painted on workers from here on.

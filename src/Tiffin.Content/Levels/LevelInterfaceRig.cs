@@ -14,6 +14,7 @@ namespace Tiffin.Content.Levels;
 public static class LevelInterfaceRig
 {
     private const float ChecklistSlot = 180f;
+    public const string HoldToMoveHint = "Hold food and drag it into the box";
 
     public static LevelInterface Build(Scene scene, LevelRow row, SoundLibrary sounds)
     {
@@ -29,7 +30,7 @@ public static class LevelInterfaceRig
         var first = Ui.Prompt(scene, "Prompt_Start", canvas, Ui.At(540, 1000), "Tap anywhere to start");
         var choose = Hidden(Ui.Prompt(scene, "Prompt_ChooseBox", canvas, Ui.At(540, 1000), "Choose a lunch box", visible: true));
         var tapToOpen = Hidden(Ui.Prompt(scene, "Prompt_TapToOpen", canvas, Ui.At(540, 1000), "Tap to open the box"));
-        var hold = Hidden(Ui.Prompt(scene, "Prompt_HoldToMove", canvas, Ui.At(540, 1000), "Hold food and drag it into the box"));
+        var hold = Hidden(Ui.Prompt(scene, "Prompt_HoldToMove", canvas, Ui.At(540, 1000), row.Tip ?? HoldToMoveHint));
         var noRoom = Ui.Prompt(scene, "Prompt_NoRoom", canvas, Ui.At(540, 1190), "No room there!", color: Palette.Warning, textColor: Color.White);
 
         var (sets, byKey, inOrder) = BoxButtons(scene, canvas, row);
@@ -93,6 +94,14 @@ public static class LevelInterfaceRig
         var entries = new List<RequiredIngredientImage>();
         var progresses = new List<ChecklistProgress>();
         var panel = Ui.Panel(scene, "Checklist", canvas, Ui.At(540, 1650), new Vector2(row.Checklist.Count * ChecklistSlot + 50, 210), Color.White.WithAlpha(0.95f));
+        if (row.Name is { Length: > 0 } name)
+        {
+            // Whose order it is: a tag on the card's lower edge.
+            var caption = $"{name}'s order";
+            var tag = Ui.Panel(scene, "OrderName", panel.Transform, new Vector3(0, -105, 0), new Vector2(80 + caption.Length * 24, 64), Palette.Action,
+                new Sprite(SpriteShape.RoundedRectangle, "", 0.5f));
+            Ui.Label(scene, "Text", tag.Transform, Vector3.Zero, caption, 40, Color.White, new Vector2(60 + caption.Length * 24, 56));
+        }
         for (int i = 0; i < row.Checklist.Count; i++)
         {
             var type = row.Checklist[i];

@@ -39,6 +39,7 @@ public static class LevelSceneBuilder
         var skewers = LevelBonusRig.Build(scene, row, ui, flow, round, table, camera, foodMover, customer);
         LevelFeedbackRig.Build(scene, SoundLibrary.Shared, round.Sectors, round.Ender, camera);
         PauseMenuRig.Build(scene, ui.Canvas, flow.Loader);
+        if (row.Scene == LevelTable.StartScene) LevelMapButton(scene, ui.Canvas, flow.Loader);
 
         Record(state, camera, foodMover, boxes, table, ui, flow, round, skewers);
 
@@ -53,6 +54,13 @@ public static class LevelSceneBuilder
         var analytics = scene.CreateObject("Analytics");
         analytics.AddComponent<GAStart>();
         analytics.AddComponent<GAInitialising>();
+    }
+
+    // The start scene's way to the level map (every level has it in its pause menu too).
+    private static void LevelMapButton(Scene scene, Transform canvas, LevelLoader loader)
+    {
+        var button = Ui.ActionButton(scene, "Button_Levels", canvas, Ui.At(985, 1700), "LEVELS", new Vector2(170, 80), Palette.Sky);
+        button.OnClick.Add(loader, l => l.LoadScene(Menus.LevelMapScene.Name), "LevelLoader.LoadScene(Level Map)");
     }
 
     // The tray the customer carries the packed box away on: it lies where the chosen box is packed.

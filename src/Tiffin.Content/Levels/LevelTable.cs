@@ -76,6 +76,11 @@ public sealed class LevelRow
     /// <summary>"Girl" or "Boy".</summary>
     public string Customer { get; init; } = "Girl";
     public CustomerLook Look { get; init; } = new();
+    /// <summary>The customer's name, on the order card.</summary>
+    public string? Name { get; init; }
+    /// <summary>The hint that follows the box's opening, where the level brings something new
+    /// (a drink slot, skewers, a dish to cook); the usual drag hint otherwise.</summary>
+    public string? Tip { get; init; }
     /// <summary>A bonus level: an offer comes up after the walk-in and play opens only from it.</summary>
     public bool Bonus { get; init; }
     /// <summary>Seconds after the level begins before the skip text of a bonus offer shows.</summary>

@@ -117,4 +117,21 @@ public sealed class LevelMapTests : IDisposable
         var store = new KeyValueStore(_dir, new Log());
         Assert.Equal((6, Road[5].Scene), (store.GetInt(ProgressLoader.LevelKey), store.GetString(ProgressLoader.SceneKey)));
     }
+
+    [Fact]
+    public void A_new_player_reaches_the_map_from_the_start_scene_with_only_the_first_level_open()
+    {
+        var runtime = new Runtime(new RuntimeOptions { Strict = true, DataDirectory = _dir });
+        var content = GameContent.Setup(runtime, new ContentSettings { Headless = true });
+        runtime.Scenes.LoadScene(content.StartScene);
+        var run = (runtime, content);
+        var driver = content.Session!.Driver;
+        driver.EnqueueRange([AutomationStep.WaitFor("Button_Levels"), AutomationStep.Wait(0.5f), AutomationStep.Tap("Button_Levels")]);
+        Assert.True(Play(run, 600, () => runtime.Scenes.ActiveScene?.Name == LevelMapScene.Name), "the map opened");
+        Assert.Empty(driver.Failures);
+        Play(run, 3, () => false);
+        var entries = Map(runtime).Entries;
+        Assert.True(entries[0].IsCurrent);
+        Assert.Equal([true], entries.Where(e => e.IsReached).Select(e => e.IsCurrent));
+    }
 }
