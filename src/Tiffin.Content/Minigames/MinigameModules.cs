@@ -13,6 +13,7 @@ public static class MinigameModules
         new SandwichModule(),
         new RiceModule(),
         new SortingModule(),
+        new Cutting.CuttingModule(),
     ];
 
     /// <summary>The module that cooks <paramref name="dish"/>, or null when none does.</summary>
