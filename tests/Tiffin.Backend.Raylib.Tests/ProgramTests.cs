@@ -29,6 +29,7 @@ public class ProgramTests
     [InlineData("--no-such-option")]
     [InlineData("--headless", "--scene", "No Such Scene", "--frames", "1")]
     [InlineData("--headless", "--script", "/nonexistent/steps.json", "--frames", "1")]
+    [InlineData("--headless", "--script", "/dev/zero")]
     [InlineData("--headless", "--screenshot", "/tmp/x.png")]
     [InlineData("--headless", "--autoplay", "--report", "/tmp")]
     [InlineData("--headless", "--autoplay", "--stats", "/tmp/")]
@@ -87,6 +88,36 @@ public class ProgramTests
         Assert.Equal(expectedCode, proc.ExitCode);
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         Assert.Equal("interrupted", doc.RootElement.GetProperty("stopped").GetString());
+        Directory.Delete(dir, recursive: true);
+    }
+
+    /// <summary>The example script printed in the README's automation section.</summary>
+    private static string ReadmeExampleScript()
+    {
+        var readme = File.ReadAllText(Path.Combine(WindowTests.RepoRoot(), "README.md"));
+        int section = readme.IndexOf("## Automation scripts", StringComparison.Ordinal);
+        Assert.True(section >= 0, "the README has no automation section");
+        int start = readme.IndexOf("```json\n", section, StringComparison.Ordinal) + "```json\n".Length;
+        int end = readme.IndexOf("```", start, StringComparison.Ordinal);
+        return readme[start..end];
+    }
+
+    [Fact]
+    public void The_readme_example_script_runs_as_printed()
+    {
+        var dir = Directory.CreateTempSubdirectory("tiffin-readme-").FullName;
+        var script = Path.Combine(dir, "example.json");
+        var report = Path.Combine(dir, "report.json");
+        File.WriteAllText(script, ReadmeExampleScript());
+
+        var (code, _, err) = Run("--headless", "--script", script, "--report", report, "--data-dir", Path.Combine(dir, "data"));
+
+        Assert.True(code == 0, err);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var root = doc.RootElement;
+        Assert.Equal("script done", root.GetProperty("stopped").GetString());
+        Assert.Empty(root.GetProperty("automation_failures").EnumerateArray());
+        Assert.Contains(root.GetProperty("events").EnumerateArray(), e => e.GetString()!.EndsWith("done pressed"));
         Directory.Delete(dir, recursive: true);
     }
 

@@ -162,6 +162,32 @@ public class WindowTests
         Directory.Delete(dir, recursive: true);
     }
 
+    /// <summary>A display number with no X server behind it (no socket, no lock file), from :99 up.</summary>
+    private static string DeadDisplay()
+    {
+        for (int n = 99; n < 999; n++)
+            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) return $":{n}";
+        throw new InvalidOperationException("every display number from :99 to :998 is taken");
+    }
+
+    [Fact]
+    public async Task A_display_with_no_server_behind_it_is_reported_in_one_line()
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { ProgramDll(), "--frames", "1", "--data-dir", Path.Combine(Path.GetTempPath(), "tiffin-window-tests") }) psi.ArgumentList.Add(a);
+        var display = DeadDisplay();
+        psi.Environment["DISPLAY"] = display;
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        using var proc = Process.Start(psi)!;
+        var stderr = proc.StandardError.ReadToEndAsync();
+        Assert.True(proc.WaitForExit(30_000), "the program hung on the dead display");
+        var err = await stderr;
+        Assert.Equal(1, proc.ExitCode);
+        Assert.Contains(display, err);
+        Assert.Contains("--headless", err);
+        Assert.Single(err.Trim().Split('\n'));
+    }
+
     [Fact]
     public void Without_a_display_the_program_says_to_use_headless()
     {

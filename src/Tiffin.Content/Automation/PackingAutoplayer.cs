@@ -46,6 +46,9 @@ public sealed class PackingAutoplayer : IPhaseAutoplayer
 
     private AutomationStep? Decide(Scene scene)
     {
+        // Left paused under the menu (the settings button): play on.
+        if (Find<PauseMenu>(scene) is { IsShown: true }) return AutomationStep.Tap("Button_Resume");
+
         // The end panel: go on to the next level.
         var ender = Find<LevelEnder>(scene);
         if (ender != null && ender._endPanel is { } panel && Shown(panel))

@@ -1,3 +1,4 @@
+using Tiffin.Content.Minigames.IceCream;
 using Tiffin.Content.Minigames.Macaron;
 using Tiffin.Content.Minigames.Rice;
 using Tiffin.Content.Minigames.Sandwich;
@@ -14,6 +15,8 @@ public static class MinigameModules
         new SandwichModule(),
         new RiceModule(),
         new SortingModule(),
+        new Cutting.CuttingModule(),
+        new IceCreamModule(),
         new MacaronModule(),
     ];
 

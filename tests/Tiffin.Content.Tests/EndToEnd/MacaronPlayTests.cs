@@ -88,7 +88,7 @@ public sealed class MacaronPlayTests : IDisposable
         }
     }
 
-    public static TheoryData<string> MacaronLevels() => new() { "lvl 7 Macaron", "lvl 8 Macaron" };
+    public static TheoryData<string> MacaronLevels() => new() { "lvl 10 Macaron", "lvl 11 Macaron" };
 
     [Theory]
     [MemberData(nameof(MacaronLevels))]
