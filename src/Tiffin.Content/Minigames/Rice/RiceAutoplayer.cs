@@ -25,6 +25,9 @@ public sealed class RiceAutoplayer : IPhaseAutoplayer
     /// <summary>The form tapped on the choice panel (from 1) when the level's order names none.</summary>
     public int WantedForm { get; set; } = 1;
 
+    /// <summary>Leave the table without rice the first time it comes up (the level keeps its button).</summary>
+    public bool LeaveOnFirstVisit { get; set; }
+
     /// <summary>How many times a rice table has come up.</summary>
     public int Visits { get; private set; }
 
@@ -41,6 +44,9 @@ public sealed class RiceAutoplayer : IPhaseAutoplayer
             Visits++;
         }
         if (!table.IsPlayable || table.Return is { IsReturning: true }) return null;
+
+        if (LeaveOnFirstVisit && Visits == 1)
+            return table.LeaveButton is { Interactable: true } leave && leave.GameObject.ActiveInHierarchy ? [AutomationStep.Tap(leave.GameObject.Transform.Path)] : null;
 
         if (table.Choice.BoxIndex == 0)
         {
