@@ -256,11 +256,7 @@ public static class SandwichScene
         return c;
     }
 
-    private static float Smooth(float v)
-    {
-        v = Math.Clamp(v, 0f, 1f);
-        return v * v * (3 - 2 * v);
-    }
+    private static float Smooth(float v) => Easing.SmoothStep(v);
 
     // k = 0 upright, 1 nozzle straight down.
     private static void Tilt(GameObject bottle, float k)
