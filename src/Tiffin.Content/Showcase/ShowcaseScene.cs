@@ -33,7 +33,7 @@ public static class ShowcaseScene
         camera.FieldOfView = 42f;
         camera.Transform.Position = new Vector3(0f, 7.4f, -5.9f);
         camera.Transform.LookAt(new Vector3(0f, 0f, 0.55f));
-        camera.BackgroundColor = Color.FromHex("#F6E7D0");
+        camera.BackgroundColor = Palette.Wall;
 
         var light = scene.CreateObject("Key Light").AddComponent<Light>();
         light.Transform.Rotation = MathX.LookRotation(new Vector3(0.55f, -1f, 0.45f));

@@ -119,12 +119,6 @@ public sealed partial class PhysicsWorld
         DeliverEvents();
     }
 
-    /// <summary>End of frame: drops bodies of destroyed objects.</summary>
-    internal void Compact()
-    {
-        // Bodies leave the world as soon as their components are disabled or destroyed; nothing waits here.
-    }
-
     /// <summary>Moves every body to its transform now (ray casts and bounds do this on their own).</summary>
     public void SyncTransforms()
     {
