@@ -67,7 +67,7 @@ public sealed class CookingStationKit
         station.SetActive(false);
         TableScaler._objectsToScale.Add(station);
 
-        var screen = Framing.InView(plateTop);
+        var screen = Framing.PackView(plateTop);
         var button = Ui.ActionButton(Scene, $"Button_Cook_{cooking.Dish}", Canvas,
             new Vector3(screen.X - 540, screen.Y - 960 - ButtonBelowPlate, 0), "COOK", ButtonSize);
         button.GameObject.SetActive(false);

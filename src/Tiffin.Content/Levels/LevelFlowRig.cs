@@ -46,6 +46,8 @@ public static class LevelFlowRig
         click._lunchBox = boxes.Parts[0].Root;
         click._boxAnimator = boxes.Animator;
         click._boxAnimationDuraion = BoxOpenSeconds;
+        // The camera moves over the opening box into the packing view.
+        click.OnBoxOpened += () => cameraAnimator.SetTrigger("Pack");
 
         var spawner = scene.CreateObject("LunchBoxSpawner").AddComponent<LunchBoxSpawner>();
         spawner._chose = chose;

@@ -13,6 +13,10 @@ namespace Tiffin.Content.Levels;
 /// </summary>
 public static class LevelInterfaceRig
 {
+    /// <summary>Heights (reference pixels) of the prompts: over the counter above the boxes to choose
+    /// from, and while packing under the plates and above the Done button.</summary>
+    public const float ChoosePromptY = 1240f, PackPromptY = 175f, WarningPromptY = 300f;
+
     private const float ChecklistSlot = 180f;
     public const string HoldToMoveHint = "Hold food and drag it into the box";
 
@@ -28,10 +32,13 @@ public static class LevelInterfaceRig
 
         // Prompts, in the order of the first moves.
         var first = Ui.Prompt(scene, "Prompt_Start", canvas, Ui.At(540, 1000), "Tap anywhere to start");
-        var choose = Hidden(Ui.Prompt(scene, "Prompt_ChooseBox", canvas, Ui.At(540, 1000), "Choose a lunch box", visible: true));
-        var tapToOpen = Hidden(Ui.Prompt(scene, "Prompt_TapToOpen", canvas, Ui.At(540, 1000), "Tap to open the box"));
-        var hold = Hidden(Ui.Prompt(scene, "Prompt_HoldToMove", canvas, Ui.At(540, 1000), row.Tip ?? HoldToMoveHint));
-        var noRoom = Ui.Prompt(scene, "Prompt_NoRoom", canvas, Ui.At(540, 1190), "No room there!", color: Palette.Warning, textColor: Color.White);
+        // Prompts stand clear of the boxes: over the counter while choosing; while packing, under
+        // the plates (the first hint, gone by the first press) and above the Done button (the
+        // short warning when a compartment has no room).
+        var choose = Hidden(Ui.Prompt(scene, "Prompt_ChooseBox", canvas, Ui.At(540, ChoosePromptY), "Choose a lunch box", visible: true));
+        var tapToOpen = Hidden(Ui.Prompt(scene, "Prompt_TapToOpen", canvas, Ui.At(540, ChoosePromptY), "Tap to open the box"));
+        var hold = Hidden(Ui.Prompt(scene, "Prompt_HoldToMove", canvas, Ui.At(540, PackPromptY), row.Tip ?? HoldToMoveHint));
+        var noRoom = Ui.Prompt(scene, "Prompt_NoRoom", canvas, Ui.At(540, WarningPromptY), "No room there!", color: Palette.Warning, textColor: Color.White);
 
         var (sets, byKey, inOrder) = BoxButtons(scene, canvas, row);
 

@@ -14,8 +14,9 @@ namespace Tiffin.Content.Levels;
 /// </summary>
 public static class LevelSceneBuilder
 {
-    // Lower than the usual 1.5, so a carried item stays close above the finger while clearing the boxes.
-    public const float FlyingHeight = 1.1f;
+    // Much lower than the usual 1.5, so a carried item stays close above the finger on screen; it
+    // still clears the walls of the box and the food packed in it.
+    public const float FlyingHeight = 0.7f;
 
     /// <summary>Builds the level of <paramref name="row"/> into <paramref name="scene"/>.</summary>
     public static void Build(Scene scene, LevelRow row)

@@ -29,6 +29,7 @@ public static class TableRig
             var entry = row.Table[g];
             var plate = Prefab.Model(scene, $"Plate_{g + 1}", null, plateMesh, Prefab.Surface(0.4f), plates[g]);
             plate.Layer = Prefab.PropsLayer;
+            plate.Transform.LocalScale = new Vector3(PlateScale, 1f, PlateScale);
             Prefab.Solid(plate, new Vector3(0, 0.02f, 0), new Vector3(0.84f, 0.04f, 0.84f));
             if (row.FreezingPlates) plate.AddComponent<RigidbodyFreezer>();
             plate.SetActive(false);
@@ -54,20 +55,23 @@ public static class TableRig
         return new TableParts(scaler, food);
     }
 
-    /// <summary>Plate centres for a number of plates: one row for up to three, two rows beyond.</summary>
+    /// <summary>Plate centres for a number of plates, in the packing view right below the open box:
+    /// one row for up to three, two rows beyond (three and the rest).</summary>
     public static List<Vector3> PlatePositions(int count)
     {
-        const float far = -0.95f, near = -1.95f, single = -1.45f;
+        const float far = -0.45f, near = -1.2f, single = -0.8f, spacing = 0.71f;
         static IEnumerable<Vector3> RowOf(int n, float z, float spacing) =>
             Enumerable.Range(0, n).Select(i => new Vector3((i - (n - 1) / 2f) * spacing, 0, z));
         return count switch
         {
-            <= 3 => RowOf(count, single, 1.3f).ToList(),
-            4 => RowOf(2, far, 1.5f).Concat(RowOf(2, near, 1.5f)).ToList(),
-            5 => RowOf(3, far, 1.3f).Concat(RowOf(2, near, 1.4f)).ToList(),
-            _ => RowOf(3, far, 1.3f).Concat(RowOf(count - 3, near, 1.3f)).ToList(),
+            <= 3 => RowOf(count, single, spacing).ToList(),
+            4 => RowOf(2, far, spacing * 1.2f).Concat(RowOf(2, near, spacing * 1.2f)).ToList(),
+            _ => RowOf(3, far, spacing).Concat(RowOf(count - 3, near, spacing)).ToList(),
         };
     }
+
+    /// <summary>Plates are drawn a little smaller than the plate model, so three fit across the packing view.</summary>
+    public const float PlateScale = 0.75f;
 
     private static Vector3[] SpotsOnPlate(int count) => count switch
     {

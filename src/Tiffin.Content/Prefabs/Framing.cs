@@ -20,4 +20,7 @@ public static class Framing
 
     /// <summary>Where a point shows once the camera has moved in over the boxes.</summary>
     public static Vector2 InView(Vector3 world) => ToReference(world, CameraRig.InPosition, CameraRig.InAngles, CameraRig.FieldOfView);
+
+    /// <summary>Where a point shows in the packing view, over the open box and the plates.</summary>
+    public static Vector2 PackView(Vector3 world) => ToReference(world, CameraRig.PackPosition, CameraRig.PackAngles, CameraRig.FieldOfView);
 }

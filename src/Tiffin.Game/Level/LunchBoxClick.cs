@@ -21,6 +21,9 @@ public class LunchBoxClick : Behaviour
 
     public bool IsOpen => _isOpen;
 
+    /// <summary>Raised when the press that opens the box is taken (the box starts opening).</summary>
+    public event Action? OnBoxOpened;
+
     protected override void Awake()
     {
         if (_choose == null) return;
@@ -43,6 +46,7 @@ public class LunchBoxClick : Behaviour
         StartRoutine(ShowPlates());
         _isOpen = true;
         _boxAnimations?.AnimateIn();
+        OnBoxOpened?.Invoke();
     }
 
     private IEnumerator<object?> ShowPlates()

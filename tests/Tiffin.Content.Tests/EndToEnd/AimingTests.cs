@@ -48,7 +48,8 @@ public sealed class AimingTests
         p.OpenBox(1);
         var apple = p.State.Named("Food_Apple_1")!;
         var start = apple.Transform.Position;
-        var far = ReferencePoint(p, apple) + new Vector2(0, 260);
+        // The bottom of the screen, below the nearest plates.
+        var far = new Vector2(540, 40);
         p.Do(AutomationStep.Press(far), AutomationStep.Wait(0.3f));
         Assert.Null(p.State.FoodMover!._draggingObject);
         p.Do(AutomationStep.Release(far));
