@@ -88,7 +88,7 @@ public sealed class MacaronPlayTests : IDisposable
         }
     }
 
-    public static TheoryData<string> MacaronLevels() => new() { "lvl 10 Macaron", "lvl 11 Macaron" };
+    public static TheoryData<string> MacaronLevels() => new() { "lvl 9 Macaron", "lvl 9 Macaron Party" };
 
     [Theory]
     [MemberData(nameof(MacaronLevels))]
