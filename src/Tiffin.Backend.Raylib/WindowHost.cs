@@ -203,7 +203,7 @@ public sealed class WindowHost : IDisposable
         var cameras = EngineCamera.DrawOrder(runtime);
         if (cameras.Count == 0)
         {
-            RL.DrawRectangle(box.X, box.Y, box.Width, box.Height, UIRenderer.ToRaylib(Tiffin.Engine.Color.FromHex("#F6E7D0")));
+            RL.DrawRectangle(box.X, box.Y, box.Width, box.Height, UIRenderer.ToRaylib(Tiffin.Engine.Color.Black));
         }
         for (int i = 0; i < cameras.Count; i++) renderer.DrawCamera(cameras[i], viewport, fbw, fbh);
         ui.Draw(runtime, box);

@@ -125,10 +125,10 @@ public static class ShowcaseScene
         }
         // The wall behind the counter.
         var wall = scene.CreateObject("Wall", table.Transform);
-        Add(wall, Primitives.Box(12f, 6f, 0.2f), Color.FromHex("#F6E7D0"));
+        Add(wall, Primitives.Box(12f, 6f, 0.2f), Palette.Wall);
         var wallLook = wall.GetComponent<MeshRenderer>()!;
         wallLook.CastShadows = false;
-        wallLook.Material!.Emission = Color.FromHex("#F6E7D0") * 0.35f;
+        wallLook.Material!.Emission = Palette.Wall * 0.35f;
         wall.Transform.LocalPosition = new Vector3(0, 2.7f, 5.4f);
     }
 
@@ -270,78 +270,5 @@ public static class ShowcaseScene
         text.Value = value; text.FontSize = size; text.Color = color; text.Size = box;
         text.RaycastTarget = false;
         return text;
-    }
-}
-
-/// <summary>Turns an object about the vertical axis.</summary>
-public sealed class Spinner : Behaviour
-{
-    public float DegreesPerSecond { get; set; } = 45f;
-
-    protected override void Update() =>
-        Transform.Rotation = Quaternion.Concatenate(Transform.Rotation, MathX.Euler(0, DegreesPerSecond * Time.DeltaTime, 0));
-}
-
-/// <summary>Circles round a point, bobbing a little.</summary>
-public sealed class Orbiter : Behaviour
-{
-    public Vector3 Centre { get; set; }
-    public float Radius { get; set; } = 1.1f;
-    public float Speed { get; set; } = 2.2f;
-
-    protected override void Update()
-    {
-        float t = Time.Elapsed * Speed;
-        Transform.Position = Centre + new Vector3(MathF.Cos(t) * Radius, MathF.Sin(t * 2f) * 0.15f, MathF.Sin(t) * Radius * 0.6f);
-    }
-}
-
-/// <summary>The showcase's small show: the timer runs round, the hand bobs, the button pops confetti with a blip.</summary>
-public sealed class ShowcaseDirector : Behaviour
-{
-    private AudioClip? _blip;
-    private Vector3 _handHome;
-
-    public ParticleEffect? Burst { get; set; }
-    public Image? Timer { get; set; }
-    public Image? Hand { get; set; }
-
-    protected override void Start()
-    {
-        _blip = Blip(Runtime.Options.Seed);
-        if (Hand != null) _handHome = Hand.Transform.LocalPosition;
-        Burst?.Play();
-    }
-
-    protected override void Update()
-    {
-        float t = Time.Elapsed;
-        if (Timer != null) Timer.FillAmount = 1f - (t * 0.1f % 1f);
-        if (Hand != null) Hand.Transform.LocalPosition = _handHome + new Vector3(0, MathF.Sin(t * 5f) * 12f, 0);
-    }
-
-    public void Pop()
-    {
-        Log.Debug("showcase: pop");
-        Burst?.Play();
-        if (_blip != null) Runtime.Audio.PlayOneShot(_blip, 0.8f);
-    }
-
-    /// <summary>A short rising blip: a sine sweep with a quick attack and decay.</summary>
-    public static AudioClip Blip(int seed = 0, int rate = 44100)
-    {
-        int n = rate * 18 / 100;
-        var samples = new float[n];
-        double phase = 0;
-        for (int i = 0; i < n; i++)
-        {
-            float t = i / (float)rate;
-            float k = i / (float)n;
-            double freq = 660 + 540 * k;
-            phase += 2 * Math.PI * freq / rate;
-            float env = MathF.Min(1f, t * 400f) * MathF.Pow(1f - k, 2.2f);
-            samples[i] = (float)(Math.Sin(phase) + 0.25 * Math.Sin(2 * phase)) * env * 0.5f;
-        }
-        return new AudioClip("blip", samples, rate);
     }
 }
