@@ -15,12 +15,43 @@ public sealed class FrameStats
     private readonly TimeHistogram _update = new();
     private readonly TimeHistogram _physics = new();
     private readonly TimeHistogram _draw = new();
+    private readonly List<(string Name, double Ms, long Frame)> _loads = new();
+    private readonly List<(long Frame, double FrameMs, double UpdateMs, double PhysicsMs, double DrawMs)> _hitchFrames = new();
+
+    /// <summary>A frame longer than this (two frames at 60 Hz) is a hitch a player sees as a freeze.</summary>
+    public const double HitchMs = 1000.0 / 30.0;
+    /// <summary>How many hitching frames and scene loads are listed one by one (all are counted).</summary>
+    public const int ListedHitches = 32, ListedLoads = 512;
 
     public long Frames => _frame.Count;
+
+    /// <summary>Frames after the first that took longer than <see cref="HitchMs"/>.</summary>
+    public long Hitches { get; private set; }
+
+    /// <summary>Process start to the end of the first drawn frame (null where nothing is drawn).</summary>
+    public double? FirstFrameMs { get; set; }
+
+    public long SceneLoadCount { get; private set; }
+
+    /// <summary>The longest frame after the first (0 before there is one).</summary>
+    public double WorstAfterFirstMs { get; private set; }
 
     public void Add(double frameMs, double updateMs, double physicsMs, double drawMs)
     {
         _frame.Add(frameMs); _update.Add(updateMs); _physics.Add(physicsMs); _draw.Add(drawMs);
+        if (_frame.Count > 1) WorstAfterFirstMs = Math.Max(WorstAfterFirstMs, frameMs);
+        if (_frame.Count > 1 && frameMs > HitchMs)
+        {
+            Hitches++;
+            if (_hitchFrames.Count < ListedHitches) _hitchFrames.Add((_frame.Count, frameMs, updateMs, physicsMs, drawMs));
+        }
+    }
+
+    /// <summary>A scene was loaded, taking <paramref name="ms"/>, during the frame about to be added.</summary>
+    public void AddSceneLoad(string name, double ms)
+    {
+        SceneLoadCount++;
+        if (_loads.Count < ListedLoads) _loads.Add((name, ms, _frame.Count + 1));
     }
 
     public string ToJson()
@@ -31,13 +62,45 @@ public sealed class FrameStats
         Append(sb, "update_ms", _update);
         Append(sb, "physics_ms", _physics);
         Append(sb, "draw_ms", _draw);
-        sb.Append("}\n");
+        sb.Append(", \"hitches\": ").Append(Hitches.ToString(CultureInfo.InvariantCulture));
+        sb.Append(", \"worst_frame_ms\": ").Append(F(WorstAfterFirstMs));
+        sb.Append(", \"first_frame_ms\": ").Append(FirstFrameMs is { } first ? F(first) : "null");
+        sb.Append(", \"scene_loads\": [");
+        for (int i = 0; i < _loads.Count; i++)
+        {
+            if (i > 0) sb.Append(", ");
+            sb.Append("{\"name\": ").Append(Quote(_loads[i].Name)).Append(", \"ms\": ").Append(F(_loads[i].Ms))
+              .Append(", \"frame\": ").Append(_loads[i].Frame.ToString(CultureInfo.InvariantCulture)).Append('}');
+        }
+        sb.Append("], \"hitch_frames\": [");
+        for (int i = 0; i < _hitchFrames.Count; i++)
+        {
+            var h = _hitchFrames[i];
+            if (i > 0) sb.Append(", ");
+            sb.Append("{\"frame\": ").Append(h.Frame.ToString(CultureInfo.InvariantCulture))
+              .Append(", \"frame_ms\": ").Append(F(h.FrameMs)).Append(", \"update_ms\": ").Append(F(h.UpdateMs))
+              .Append(", \"physics_ms\": ").Append(F(h.PhysicsMs)).Append(", \"draw_ms\": ").Append(F(h.DrawMs)).Append('}');
+        }
+        sb.Append("]}\n");
         return sb.ToString();
+    }
+
+    private static string F(double v) => Math.Round(v, 3).ToString("0.###", CultureInfo.InvariantCulture);
+
+    private static string Quote(string text)
+    {
+        var sb = new StringBuilder("\"");
+        foreach (char c in text)
+        {
+            if (c is '"' or '\\') sb.Append('\\').Append(c);
+            else if (c < ' ') sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+            else sb.Append(c);
+        }
+        return sb.Append('"').ToString();
     }
 
     private static void Append(StringBuilder sb, string name, TimeHistogram samples)
     {
-        string F(double v) => Math.Round(v, 3).ToString("0.###", CultureInfo.InvariantCulture);
         sb.Append(", \"").Append(name).Append("\": {\"p50\": ").Append(F(samples.Percentile(50)))
           .Append(", \"p95\": ").Append(F(samples.Percentile(95)))
           .Append(", \"p99\": ").Append(F(samples.Percentile(99)))

@@ -42,18 +42,26 @@ public sealed class WindowOptions
 /// toggles full screen, M mutes; the window follows the game's wish for full screen and closes
 /// when the game quits.
 /// </summary>
-public sealed class WindowHost
+public sealed class WindowHost : IDisposable
 {
     private static readonly RColor Bars = new(38, 30, 26, 255);
 
     /// <summary>Null when a display server is there to open a window on; otherwise why not, in a few words.</summary>
     public static string? DisplayProblem() => DisplayProbe.Problem();
 
-    /// <summary>Opens the window and runs the game until it closes, the frames are done or the game
-    /// asks to stop; records frame times into <see cref="WindowOptions.Stats"/> when given.</summary>
-    public void Run(Runtime runtime, WindowOptions options)
+    // Pictures and glyphs need no window: they are painted on workers from the moment the host is
+    // made, while the program sets up the game and the window opens.
+    private readonly Task<IReadOnlyList<(string Name, byte[] Rgba)>> _pictures = ShapeTextures.Paint();
+    private readonly Task<FontSet.Rasterized?> _glyphs = Task.Run(FontSet.Rasterize);
+    private Opened? _open;
+
+    private sealed record Opened(ShapeTextures Shapes, SceneRenderer Renderer, FontSet Fonts, IconCache Icons, UIRenderer UI, RaylibAudioDevice? Audio);
+
+    /// <summary>Opens the window with its renderer, text and sound (the first scene may still be
+    /// being built elsewhere meanwhile). <see cref="Run"/> opens it when this was not called.</summary>
+    public void Open(WindowOptions options, Log log)
     {
-        var log = runtime.Log;
+        if (_open != null) return;
         RL.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Multisample) flags |= ConfigFlags.Msaa4xHint;
@@ -63,14 +71,23 @@ public sealed class WindowHost
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(90, 160);
         RL.SetTargetFPS(0); // we pace frames ourselves, so the stats see only the work
-
-        var stats = options.Stats;
-        var shapes = new ShapeTextures();
+        var shapes = new ShapeTextures(_pictures);
         var renderer = new SceneRenderer(shapes);
-        var fonts = new FontSet(log.Info);
+        var fonts = new FontSet(log.Info, _glyphs);
         var icons = new IconCache(renderer);
         var ui = new UIRenderer(fonts, shapes, icons);
         var audio = RaylibAudioDevice.TryOpen(log.Info);
+        _open = new Opened(shapes, renderer, fonts, icons, ui, audio);
+    }
+
+    /// <summary>Runs the game in the window (opening it first if needed) until it closes, the frames
+    /// are done or the game asks to stop, then closes it; records frame times into
+    /// <see cref="WindowOptions.Stats"/> when given.</summary>
+    public void Run(Runtime runtime, WindowOptions options)
+    {
+        Open(options, runtime.Log);
+        var (shapes, renderer, fonts, icons, ui, audio) = _open!;
+        var stats = options.Stats;
         runtime.Audio.Device = audio;
         var pointer = new PointerFeed();
         bool fullscreen = false;
@@ -120,7 +137,12 @@ public sealed class WindowHost
                 if (stop && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
                 RL.EndDrawing();
                 long t2 = Stopwatch.GetTimestamp();
-                stats?.Add(Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds, updateMs, physicsMs, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+                if (stats != null)
+                {
+                    stats.Add(Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds, updateMs, physicsMs, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+                    stats.FirstFrameMs ??= SinceProcessStart();
+                }
+                if (frames == 1) runtime.Log.Debug($"start-up: first frame drawn at {SinceProcessStart():0} ms");
                 if (stop) break;
 
                 // Pace to the game's frame rate.
@@ -137,13 +159,29 @@ public sealed class WindowHost
         finally
         {
             runtime.Audio.Device = null;
-            audio?.Dispose();
-            icons.Dispose();
-            fonts.Dispose();
-            renderer.Dispose();
-            shapes.Dispose();
-            RL.CloseWindow();
+            Dispose();
         }
+    }
+
+    /// <summary>Closes the window and lets go of what it drew with (nothing when it is not open).</summary>
+    public void Dispose()
+    {
+        if (_open is not { } open) return;
+        _open = null;
+        open.Audio?.Dispose();
+        open.Icons.Dispose();
+        open.Fonts.Dispose();
+        open.Renderer.Dispose();
+        open.Shapes.Dispose();
+        RL.CloseWindow();
+    }
+
+
+    /// <summary>Milliseconds since the operating system started this process.</summary>
+    public static double SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 
     private static PointerSample SamplePointer()
@@ -164,7 +202,7 @@ public sealed class WindowHost
         var cameras = EngineCamera.DrawOrder(runtime);
         if (cameras.Count == 0)
         {
-            RL.DrawRectangle(box.X, box.Y, box.Width, box.Height, UIRenderer.ToRaylib(Tiffin.Engine.Color.FromHex("#F6E7D0")));
+            RL.DrawRectangle(box.X, box.Y, box.Width, box.Height, UIRenderer.ToRaylib(Tiffin.Engine.Color.Black));
         }
         for (int i = 0; i < cameras.Count; i++) renderer.DrawCamera(cameras[i], viewport, fbw, fbh);
         ui.Draw(runtime, box);

@@ -1,4 +1,5 @@
 using Tiffin.Content.Automation;
+using Tiffin.Content.Levels;
 using Tiffin.Content.Showcase;
 using Tiffin.Engine;
 
@@ -39,6 +40,15 @@ public sealed class ContentRun
 /// <summary>The one place the program asks for the game: scenes registered, the start scene chosen.</summary>
 public static class GameContent
 {
+    /// <summary>Starts making, on workers, what every run needs first: the synthesised sounds and a
+    /// first reading of the level table (which readies the JSON reader). The program calls this
+    /// before it reads its command line, so <see cref="Setup"/> and the first scene find them ready.</summary>
+    public static void Prepare()
+    {
+        Task.Run(() => Audio.SoundLibrary.Shared);
+        Task.Run(LevelTable.LoadShipped);
+    }
+
     /// <summary>Registers every scene and prepares the run. Throws <see cref="UnknownSceneException"/>
     /// for an unknown <see cref="ContentSettings.Scene"/> and <see cref="AutomationScriptException"/>
     /// for an unreadable script.</summary>

@@ -15,11 +15,11 @@ public static class Palette
     public static readonly Color Sky = Color.FromHex("#7FB8F2");
     public static readonly Color Lemon = Color.FromHex("#F7D774");
 
-    public static readonly Color Action = UIStyle.Action;
-    public static readonly Color Tick = UIStyle.Tick;
-    public static readonly Color Warning = UIStyle.Warning;
-    public static readonly Color Panel = UIStyle.Panel;
-    public static readonly Color Ink = UIStyle.Ink;
+    public static readonly Color Action = Color.FromHex("#FF8A3D");
+    public static readonly Color Tick = Color.FromHex("#4CC36B");
+    public static readonly Color Warning = Color.FromHex("#E5484D");
+    public static readonly Color Panel = Color.White;
+    public static readonly Color Ink = Color.FromHex("#4A3426");
     public static readonly Color Plate = Color.FromHex("#FBF8F2");
 
     /// <summary>A box colour by its name in the level table ("mint", "coral", "sky", "lemon").</summary>

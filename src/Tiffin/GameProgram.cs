@@ -13,6 +13,7 @@ public static class GameProgram
 
     public static int Run(string[] args)
     {
+        GameContent.Prepare();
         var parsed = CommandLine.Parse(args);
         if (parsed.HelpShown) return Done;
         if (parsed.Options is not { } options)
@@ -44,6 +45,8 @@ public static class GameProgram
             Console.Error.WriteLine($"tiffin: {noDisplay}; use --headless, or run under a virtual X server (xvfb-run -a)");
             return Failed;
         }
+        // In the window, pictures and glyphs are painted on workers from here on.
+        using var host = options.Headless || options.ListScenes ? null : new WindowHost();
         var log = new Log { MinimumLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info };
         var runtime = new Runtime(new RuntimeOptions
         {
@@ -68,8 +71,6 @@ public static class GameProgram
             foreach (var name in runtime.Scenes.RegisteredNames) Console.WriteLine(name);
             return Done;
         }
-        runtime.Scenes.LoadScene(run.StartScene);
-
         // Ctrl+C or a polite kill ends the run between frames, so the report is still written.
         var interrupt = new InterruptSignal();
         using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, interrupt.Catch);
@@ -81,10 +82,15 @@ public static class GameProgram
         }
 
         var stats = options.Stats != null ? new FrameStats() : null;
-        if (options.Headless) RunHeadless(runtime, run, options.Frames, stats, StopRequested);
+        if (stats != null) runtime.Scenes.SceneLoaded += scene => stats.AddSceneLoad(scene.Name, scene.LoadMs);
+        if (host == null)
+        {
+            runtime.Scenes.LoadScene(run.StartScene);
+            RunHeadless(runtime, run, options.Frames, stats, StopRequested);
+        }
         else
         {
-            new WindowHost().Run(runtime, new WindowOptions
+            var windowOptions = new WindowOptions
             {
                 Stats = stats,
                 Frames = options.Frames,
@@ -93,7 +99,27 @@ public static class GameProgram
                 BeforeTick = run.BeforeFrame,
                 AfterTick = run.AfterFrame,
                 ShouldStop = StopRequested,
+            };
+            // The first scene is built on a worker while the window opens, so the first frame
+            // drawn shows it; nothing else touches the game until the build is done.
+            log.Debug($"start-up: game set up at {WindowHost.SinceProcessStart():0} ms");
+            var firstScene = Task.Run(() =>
+            {
+                runtime.Scenes.LoadSceneNow(run.StartScene);
+                log.Debug($"start-up: first scene built at {WindowHost.SinceProcessStart():0} ms");
             });
+            try
+            {
+                host.Open(windowOptions, log);
+                log.Debug($"start-up: window open at {WindowHost.SinceProcessStart():0} ms");
+            }
+            catch
+            {
+                ((IAsyncResult)firstScene).AsyncWaitHandle.WaitOne(); // let the build finish before leaving
+                throw;
+            }
+            firstScene.GetAwaiter().GetResult();
+            host.Run(runtime, windowOptions);
         }
         run.Finish();
         if (stats != null) stats.WriteTo(options.Stats!);

@@ -75,4 +75,37 @@ public class FrameStatsTests
         Assert.Equal(0, doc.RootElement.GetProperty("frames").GetInt32());
         Assert.Equal(0, doc.RootElement.GetProperty("frame_ms").GetProperty("p99").GetDouble());
     }
+
+    [Fact]
+    public void Hitches_count_long_frames_after_the_first_and_loads_are_listed()
+    {
+        var stats = new FrameStats { FirstFrameMs = 612.5 };
+        stats.AddSceneLoad("lvl 1 (Main)", 80);
+        stats.Add(400, 300, 10, 90);   // the first frame may take long
+        stats.Add(12, 1, 1, 10);
+        stats.Add(33.3, 1, 1, 31);     // within two frames at 60 Hz
+        stats.AddSceneLoad("lvl \"2\"", 20.25);
+        stats.Add(50, 30, 1, 19);
+        stats.Add(16, 1, 1, 14);
+        using var doc = JsonDocument.Parse(stats.ToJson());
+        var root = doc.RootElement;
+        Assert.Equal(1, root.GetProperty("hitches").GetInt32());
+        Assert.Equal(50, root.GetProperty("worst_frame_ms").GetDouble());
+        Assert.Equal(612.5, root.GetProperty("first_frame_ms").GetDouble());
+        var loads = root.GetProperty("scene_loads").EnumerateArray().ToList();
+        Assert.Equal(["lvl 1 (Main)", "lvl \"2\""], loads.Select(l => l.GetProperty("name").GetString()));
+        Assert.Equal([80.0, 20.25], loads.Select(l => l.GetProperty("ms").GetDouble()));
+        Assert.Equal([1, 4], loads.Select(l => l.GetProperty("frame").GetInt32()));
+        var hitch = Assert.Single(root.GetProperty("hitch_frames").EnumerateArray().ToList());
+        Assert.Equal(4, hitch.GetProperty("frame").GetInt32());
+        Assert.Equal(30, hitch.GetProperty("update_ms").GetDouble());
+    }
+
+    [Fact]
+    public void A_run_that_drew_nothing_has_no_first_frame()
+    {
+        using var doc = JsonDocument.Parse(new FrameStats().ToJson());
+        Assert.Equal(JsonValueKind.Null, doc.RootElement.GetProperty("first_frame_ms").ValueKind);
+        Assert.Equal(0, doc.RootElement.GetProperty("hitches").GetInt32());
+    }
 }

@@ -3,6 +3,7 @@ using Raylib_cs;
 using Tiffin.Engine;
 using Color = Tiffin.Engine.Color;
 using Material = Tiffin.Engine.Material;
+using Mesh = Tiffin.Engine.Mesh;
 
 namespace Tiffin.Backend.Raylib.Rendering;
 
@@ -69,18 +70,27 @@ internal sealed unsafe partial class SceneRenderer
 
     private void Collect(GameObject go, in Matrix4x4 toIcon)
     {
+        foreach (var (mr, mesh, world) in Parts(go, toIcon))
+        {
+            var gpu = Gpu(mesh);
+            if (gpu.Chunks.Count > 0) _iconItems.Add((gpu, mr.Material!, world));
+        }
+    }
+
+    /// <summary>What an icon of the model shows: every drawn, opaque mesh of its active objects
+    /// with its pose in <paramref name="toIcon"/>'s frame.</summary>
+    internal static IEnumerable<(MeshRenderer Renderer, Mesh Mesh, Matrix4x4 World)> Parts(GameObject go, Matrix4x4 toIcon)
+    {
         var mr = go.GetComponent<MeshRenderer>();
         var mesh = go.GetComponent<MeshFilter>()?.SharedMesh;
         if (mr is { Enabled: true, Material: not null } && mesh != null && mesh.Vertices.Length > 0 && mesh.Triangles.Length >= 3 && !mr.Material.Transparent)
-        {
-            var gpu = Gpu(mesh);
-            if (gpu.Chunks.Count > 0) _iconItems.Add((gpu, mr.Material, go.Transform.LocalToWorldMatrix * toIcon));
-        }
+            yield return (mr, mesh, go.Transform.LocalToWorldMatrix * toIcon);
         var t = go.Transform;
         for (int i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i).GameObject;
-            if (child.ActiveSelf && !child.IsDestroyed) Collect(child, toIcon);
+            if (!child.ActiveSelf || child.IsDestroyed) continue;
+            foreach (var part in Parts(child, toIcon)) yield return part;
         }
     }
 }

@@ -13,23 +13,40 @@ internal sealed unsafe class ShapeTextures : IDisposable
     private const int Size = 128;
     private readonly Dictionary<string, Texture2D> _textures = new();
 
-    public ShapeTextures()
+    /// <summary>The pictures, painted on worker threads; start it before the window opens
+    /// (<see cref="Paint"/>), and the textures only need uploading once it is there.</summary>
+    public ShapeTextures(Task<IReadOnlyList<(string Name, byte[] Rgba)>>? painted = null)
     {
-        Add("rect", Solid(p => Box(p, new Vector2(1f, 1f), 0f)));
-        Add("rounded", Solid(p => Box(p, new Vector2(0.98f, 0.98f), 0.35f)));
-        Add("circle", Solid(p => Circle(p, 0.96f)));
-        Add("ring", Solid(p => MathF.Abs(Circle(p, 0.82f)) - 0.13f));
-        Add("star", Solid(p => Star(p - new Vector2(0, -0.06f), 1.0f, 0.45f)));
-        Add("heart", Solid(p => Heart(p * 1.02f)));
-        Add("tick", Solid(Tick));
-        Add("cross", Solid(CrossMark));
-        Add("arrow", Solid(Arrow));
-        Add("hand", PaintHand);
-        Add("gear", Solid(Gear));
-        Add("sound-off", Solid(SoundOff));
-        Add("spark", PaintSpark);
-        Add("glow", PaintGlow);
-        foreach (var face in Enum.GetValues<Face>()) Add("face-" + face, PaintFace(face));
+        foreach (var (name, rgba) in (painted ?? Paint()).GetAwaiter().GetResult()) Upload(name, rgba);
+    }
+
+    private static IEnumerable<(string Name, Painter Painter)> Painters()
+    {
+        yield return ("rect", Solid(p => Box(p, new Vector2(1f, 1f), 0f)));
+        yield return ("rounded", Solid(p => Box(p, new Vector2(0.98f, 0.98f), 0.35f)));
+        yield return ("circle", Solid(p => Circle(p, 0.96f)));
+        yield return ("ring", Solid(p => MathF.Abs(Circle(p, 0.82f)) - 0.13f));
+        yield return ("star", Solid(p => Star(p - new Vector2(0, -0.06f), 1.0f, 0.45f)));
+        yield return ("heart", Solid(p => Heart(p * 1.02f)));
+        yield return ("tick", Solid(Tick));
+        yield return ("cross", Solid(CrossMark));
+        yield return ("arrow", Solid(Arrow));
+        yield return ("hand", PaintHand);
+        yield return ("gear", Solid(Gear));
+        yield return ("sound-off", Solid(SoundOff));
+        yield return ("spark", PaintSpark);
+        yield return ("glow", PaintGlow);
+        foreach (var face in Enum.GetValues<Face>()) yield return ("face-" + face, PaintFace(face));
+    }
+
+    /// <summary>Paints every picture into RGBA bytes with its mipmaps, each on its own worker (no GL involved).</summary>
+    public static Task<IReadOnlyList<(string Name, byte[] Rgba)>> Paint()
+    {
+        var painters = Painters().ToArray();
+        var jobs = painters.Select(p => Task.Run(() => MipChain.Build(Render(Size, p.Painter), Size, Size, 4))).ToArray();
+        return Task.WhenAll(jobs).ContinueWith(
+            done => (IReadOnlyList<(string, byte[])>)painters.Select((p, i) => (p.Name, done.Result[i])).ToArray(),
+            TaskContinuationOptions.ExecuteSynchronously);
     }
 
     public Texture2D this[string name] => _textures[name];
@@ -63,14 +80,12 @@ internal sealed unsafe class ShapeTextures : IDisposable
         _ => sprite != null ? For(sprite) : _textures["face-Happy"],
     };
 
-    private void Add(string name, Painter painter)
+    private void Upload(string name, byte[] data)
     {
-        var data = Render(Size, painter);
         fixed (byte* p = data)
         {
-            var image = new Image { Data = p, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = p, Width = Size, Height = Size, Mipmaps = MipChain.Levels(Size, Size), Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = RL.LoadTextureFromImage(image);
-            RL.GenTextureMipmaps(ref tex);
             RL.SetTextureFilter(tex, TextureFilter.Trilinear);
             RL.SetTextureWrap(tex, TextureWrap.Clamp);
             _textures[name] = tex;

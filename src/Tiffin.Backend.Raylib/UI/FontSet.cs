@@ -22,28 +22,87 @@ internal sealed unsafe class FontSet : IDisposable
         "C:\\Windows\\Fonts\\arialbd.ttf",
     ];
 
+    /// <summary>Padding around each glyph in the atlas (raylib's own for TrueType fonts).</summary>
+    private const int Padding = 4;
+
     private readonly bool _owned;
 
-    public FontSet(Action<string> info)
+    /// <summary>Glyphs rasterised into an atlas image, not yet on the GPU (raylib's memory).</summary>
+    internal sealed class Rasterized
     {
-        var path = FindBoldSans();
-        if (path != null)
+        public required string Path { get; init; }
+        public required GlyphInfo* Glyphs { get; init; }
+        public required Rectangle* Recs { get; init; }
+        /// <summary>The atlas (grey and alpha) with its mipmaps.</summary>
+        public required byte[] Atlas { get; init; }
+        public required int Width { get; init; }
+        public required int Height { get; init; }
+        public required int Count { get; init; }
+    }
+
+    /// <summary>The font, rasterised now or (<see cref="Rasterize"/>) on a worker before the window opens.</summary>
+    public FontSet(Action<string> info, Task<Rasterized?>? rasterized = null)
+    {
+        var glyphs = (rasterized ?? Task.FromResult(Rasterize())).GetAwaiter().GetResult();
+        if (glyphs != null)
         {
-            var codepoints = Codepoints();
-            Font = RL.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
-            if (Font.Texture.Id != 0 && Font.GlyphCount > 0)
+            Texture2D tex;
+            fixed (byte* atlas = glyphs.Atlas)
+                tex = RL.LoadTextureFromImage(new Image
+                {
+                    Data = atlas, Width = glyphs.Width, Height = glyphs.Height,
+                    Mipmaps = Rendering.MipChain.Levels(glyphs.Width, glyphs.Height), Format = PixelFormat.UncompressedGrayAlpha,
+                });
+            if (tex.Id != 0)
             {
-                var tex = Font.Texture;
-                RL.GenTextureMipmaps(ref tex);
                 RL.SetTextureFilter(tex, TextureFilter.Trilinear);
-                Font = Font with { Texture = tex };
+                Font = new Font
+                {
+                    BaseSize = LoadSize, GlyphCount = glyphs.Count, GlyphPadding = Padding,
+                    Texture = tex, Recs = glyphs.Recs, Glyphs = glyphs.Glyphs,
+                };
                 _owned = true;
-                Path = path;
+                Path = glyphs.Path;
                 return;
             }
+            RL.UnloadFontData(glyphs.Glyphs, glyphs.Count);
+            RL.MemFree(glyphs.Recs);
         }
         info("text: no TrueType font found; using raylib's font");
         Font = RL.GetFontDefault();
+    }
+
+    /// <summary>Finds the bold font and rasterises its glyphs into an atlas image (no GL involved,
+    /// so any thread may do it); null when no usable font is found.</summary>
+    public static Rasterized? Rasterize()
+    {
+        var path = FindBoldSans();
+        if (path == null) return null;
+        byte[] file;
+        try { file = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        var codepoints = Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* cps = codepoints)
+            glyphs = RL.LoadFontData(data, file.Length, LoadSize, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, LoadSize, Padding, 0);
+        if (atlas.Data == null || atlas.Format != PixelFormat.UncompressedGrayAlpha)
+        {
+            if (atlas.Data != null) RL.UnloadImage(atlas);
+            RL.UnloadFontData(glyphs, codepoints.Length);
+            if (recs != null) RL.MemFree(recs);
+            return null;
+        }
+        var chain = Rendering.MipChain.Build(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height, 2);
+        var rasterized = new Rasterized
+        {
+            Path = path, Glyphs = glyphs, Recs = recs, Atlas = chain, Width = atlas.Width, Height = atlas.Height, Count = codepoints.Length,
+        };
+        RL.UnloadImage(atlas);
+        return rasterized;
     }
 
     public Font Font { get; }

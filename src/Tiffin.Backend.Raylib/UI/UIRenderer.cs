@@ -109,7 +109,7 @@ internal sealed unsafe class UIRenderer
                 _icons.Get(model);
                 BeginClip();
             }
-            if (_icons.Get(model) is { } rt) { icon = rt.Texture; flipped = true; }
+            if (_icons.Get(model) is { } picture) { icon = picture; flipped = true; }
         }
 
         if (img.Shadow)

@@ -112,7 +112,7 @@ public sealed class AutomationDriver
                 for (int i = 1; i <= frames; i++)
                 {
                     float t = i / (float)frames;
-                    float e = t * t * (3f - 2f * t);
+                    float e = Easing.SmoothStep(t);
                     src.Move(Vector2.Lerp(from.Value, to.Value, e));
                     yield return true;
                 }

@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Tiffin.Game;
 
 namespace Tiffin.Content.Levels;
 
@@ -10,7 +11,7 @@ namespace Tiffin.Content.Levels;
 /// </summary>
 public sealed class LevelTable
 {
-    public const string StartScene = "lvl 1 (Main)";
+    public const string StartScene = ProgressLoader.StartScene;
     public const string ResourceName = "Tiffin.Content.Levels.levels.json";
 
     public List<LevelRow> Levels { get; init; } = new();

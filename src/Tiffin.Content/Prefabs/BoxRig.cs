@@ -70,11 +70,7 @@ public static class BoxRig
         return c;
     }
 
-    private static float Smooth(float v)
-    {
-        v = Math.Clamp(v, 0f, 1f);
-        return v * v * (3 - 2 * v);
-    }
+    private static float Smooth(float v) => Easing.SmoothStep(v);
 
     // open = 0 closed, 1 lid swung back on its hinge at the back edge.
     private static void PoseBox(GameObject rig, (string Box, string Lid) names, float x, float open)

@@ -59,11 +59,7 @@ public static class CameraRig
         return c;
     }
 
-    private static float Ease(float v)
-    {
-        v = Math.Clamp(v, 0f, 1f);
-        return v * v * (3 - 2 * v);
-    }
+    private static float Ease(float v) => Easing.SmoothStep(v);
 
     // k = 0 is the wide view, 1 the close one.
     private static void Place(GameObject rig, float k) => Pose(rig, WidePosition, WideAngles, InPosition, InAngles, k);

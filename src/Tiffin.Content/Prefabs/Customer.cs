@@ -113,8 +113,8 @@ public static class Customer
     private static Pose Rest => new() { Root = Counter, SpreadL = 8, SpreadR = 8 };
 
     private static float Clamp01(float v) => Math.Clamp(v, 0f, 1f);
-    private static float Smooth(float v) { v = Clamp01(v); return v * v * (3 - 2 * v); }
-    private static float EaseOut(float v) { v = Clamp01(v); return 1 - (1 - v) * (1 - v); }
+    private static float Smooth(float v) => Easing.SmoothStep(v);
+    private static float EaseOut(float v) => Easing.Evaluate(Ease.OutQuad, Clamp01(v));
 
     private static void PoseWalk(GameObject go, float t)
     {
@@ -199,7 +199,7 @@ public static class Customer
         float turn = Smooth(t / 0.5f);
         p.Yaw = -80 * turn;
         float k = Clamp01((t - 0.3f) / 2.7f);
-        p.Root = Vector3.Lerp(Counter, ExitRight, k * k * (3 - 2 * k) * 0.5f + k * 0.5f);
+        p.Root = Vector3.Lerp(Counter, ExitRight, Smooth(k) * 0.5f + k * 0.5f);
         float phase = t * MathF.PI * 3.2f;
         p.LegSwing = 26 * MathF.Sin(phase) * turn;
         p.Lift = 0.05f * MathF.Abs(MathF.Sin(phase)) * turn;

@@ -42,7 +42,7 @@ public static class Ui
     public static Button ActionButton(Scene scene, string name, Transform parent, Vector3 local, string caption, Vector2? size = null, Color? color = null)
     {
         var s = size ?? new Vector2(520, 150);
-        var button = UIFactory.CreateButton(parent.GameObject, name, Flat(local), s, caption, color: color ?? UIStyle.Action, fontSize: MathF.Min(LabelSize, s.Y * 0.5f));
+        var button = UIFactory.CreateButton(parent.GameObject, name, Flat(local), s, caption, color: color ?? Palette.Action, fontSize: MathF.Min(LabelSize, s.Y * 0.5f));
         button.GetComponent<Image>()!.Sprite = new Sprite(SpriteShape.RoundedRectangle, "", 0.5f);
         var text = button.GetComponentInChildren<Text>()!;
         text.RaycastTarget = false;

@@ -33,7 +33,7 @@ public static class ShowcaseScene
         camera.FieldOfView = 42f;
         camera.Transform.Position = new Vector3(0f, 7.4f, -5.9f);
         camera.Transform.LookAt(new Vector3(0f, 0f, 0.55f));
-        camera.BackgroundColor = Color.FromHex("#F6E7D0");
+        camera.BackgroundColor = Palette.Wall;
 
         var light = scene.CreateObject("Key Light").AddComponent<Light>();
         light.Transform.Rotation = MathX.LookRotation(new Vector3(0.55f, -1f, 0.45f));
@@ -125,10 +125,10 @@ public static class ShowcaseScene
         }
         // The wall behind the counter.
         var wall = scene.CreateObject("Wall", table.Transform);
-        Add(wall, Primitives.Box(12f, 6f, 0.2f), Color.FromHex("#F6E7D0"));
+        Add(wall, Primitives.Box(12f, 6f, 0.2f), Palette.Wall);
         var wallLook = wall.GetComponent<MeshRenderer>()!;
         wallLook.CastShadows = false;
-        wallLook.Material!.Emission = Color.FromHex("#F6E7D0") * 0.35f;
+        wallLook.Material!.Emission = Palette.Wall * 0.35f;
         wall.Transform.LocalPosition = new Vector3(0, 2.7f, 5.4f);
     }
 

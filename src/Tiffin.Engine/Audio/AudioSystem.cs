@@ -50,8 +50,24 @@ public sealed class AudioSystem : ITickable
         runtime.RegisterTickable(this);
     }
 
-    /// <summary>Set by the host when it has a sound device.</summary>
-    public IAudioDevice? Device { get; set; }
+    /// <summary>Set by the host when it has a sound device. Looping voices that began before there
+    /// was one (a scene built while the window was still opening) go on sounding on it.</summary>
+    public IAudioDevice? Device
+    {
+        get => _device;
+        set
+        {
+            _device = value;
+            if (value == null) return;
+            foreach (var v in _voices)
+            {
+                if (v.Device != null || !v.Loop || v.Clip == null) continue;
+                v.Device = value;
+                v.DeviceVoice = value.Play(v.Clip, Effective(v), true);
+            }
+        }
+    }
+    private IAudioDevice? _device;
 
     public float MasterVolume
     {

@@ -201,7 +201,6 @@ public sealed class Runtime
         _endOfFrameDestroys.Clear();
         Scenes.ApplyUnloads();
         Lifecycle.Compact();
-        Physics.Compact();
     }
 
     // ----- exceptions -----------------------------------------------------------------------------

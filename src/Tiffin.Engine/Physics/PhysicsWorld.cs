@@ -38,10 +38,11 @@ public sealed class Collision
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    /// <summary>Every layer but layer 2 ("ignore ray casts").</summary>
-    public const int DefaultRaycastLayers = ~(1 << 2);
-    public const int AllLayers = ~0;
+    /// <summary>The layer default ray casts pass through.</summary>
     public const int IgnoreRaycastLayer = 2;
+    /// <summary>Every layer but <see cref="IgnoreRaycastLayer"/>.</summary>
+    public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
+    public const int AllLayers = ~0;
 
     /// <summary>Hits nearer than this are taken as the ray starting inside the shape.</summary>
     internal const float InsideEpsilon = 1e-6f;
@@ -117,12 +118,6 @@ public sealed partial class PhysicsWorld
         CollectTriggerEvents();
         CollectContactEvents();
         DeliverEvents();
-    }
-
-    /// <summary>End of frame: drops bodies of destroyed objects.</summary>
-    internal void Compact()
-    {
-        // Bodies leave the world as soon as their components are disabled or destroyed; nothing waits here.
     }
 
     /// <summary>Moves every body to its transform now (ray casts and bounds do this on their own).</summary>

@@ -18,7 +18,7 @@ public sealed class Camera : Component
     /// <summary>Cameras draw in ascending depth; the highest takes pointer presses first.</summary>
     public float Depth { get; set; }
     public CameraClear Clear { get; set; } = CameraClear.SolidColor;
-    public Color BackgroundColor { get; set; } = Color.FromHex("#F6E7D0");
+    public Color BackgroundColor { get; set; } = Color.Black;
     public int CullingMask { get; set; } = ~0;
     public bool Orthographic { get; set; }
     /// <summary>Half the vertical size of the view in world units, when orthographic.</summary>

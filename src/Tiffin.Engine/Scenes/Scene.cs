@@ -19,6 +19,8 @@ public sealed class Scene
     public bool IsLoaded { get; internal set; }
     internal bool IsBuilding { get; set; }
     internal bool IsUnloadPending { get; set; }
+    /// <summary>Milliseconds its build and wake-up took when it was loaded.</summary>
+    public double LoadMs { get; internal set; }
 
     public IReadOnlyList<GameObject> RootObjects => _roots;
 

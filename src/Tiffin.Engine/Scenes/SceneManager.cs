@@ -148,6 +148,7 @@ public sealed class SceneManager
 
     private Scene Build(string name)
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         var scene = new Scene(_runtime, name, ++_handles) { IsLoaded = true, IsBuilding = true };
         _loaded.Add(scene);
         var previousBuilding = _building;
@@ -163,6 +164,7 @@ public sealed class SceneManager
         }
         if (_active == null || !_active.IsLoaded || _loaded.Count == 1) _active = scene;
         _runtime.Lifecycle.AwakeBuiltScene(scene);
+        scene.LoadMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         return scene;
     }
 

@@ -8,6 +8,8 @@ public enum Ease
     InSine, OutSine, InOutSine,
     InBack, OutBack, InOutBack,
     OutBounce, OutElastic,
+    /// <summary>Hermite smoothstep: slow at both ends, 3t² − 2t³.</summary>
+    SmoothStep,
 }
 
 public static class Easing
@@ -35,12 +37,16 @@ public static class Easing
                     ? MathF.Pow(2f * t, 2f) * ((c2 + 1f) * 2f * t - c2) / 2f
                     : (MathF.Pow(2f * t - 2f, 2f) * ((c2 + 1f) * (t * 2f - 2f) + c2) + 2f) / 2f;
             case Ease.OutBounce: return Bounce(t);
+            case Ease.SmoothStep: return t * t * (3f - 2f * t);
             case Ease.OutElastic:
                 if (t <= 0f || t >= 1f) return t;
                 return MathF.Pow(2f, -10f * t) * MathF.Sin((t * 10f - 0.75f) * (2f * MathF.PI / 3f)) + 1f;
             default: return t;
         }
     }
+
+    /// <summary>The smoothstep of <paramref name="t"/> clamped to [0, 1]: for curves that run past their ends.</summary>
+    public static float SmoothStep(float t) => Evaluate(Ease.SmoothStep, Math.Clamp(t, 0f, 1f));
 
     private static float Bounce(float t)
     {

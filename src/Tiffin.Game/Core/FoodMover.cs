@@ -41,6 +41,12 @@ public class FoodMover : Behaviour
     public void AllowDrag() => _isAllowedDrag = true;
     public void PreventDrag() => _isAllowedDrag = false;
 
+    /// <summary>Announces a pick of <paramref name="item"/> (a press landed on it).</summary>
+    internal void RaiseFoodClicked(GameObject item) => OnFoodClicked?.Invoke(item);
+
+    /// <summary>Announces that the finger let the carried item go.</summary>
+    internal void RaiseStopDragging() => OnStopDragging?.Invoke();
+
     public void StopDragging()
     {
         if (_isFlyingUp) StopAllRoutines();
@@ -82,7 +88,7 @@ public class FoodMover : Behaviour
             SetKinematic(_draggingObject, false);
             _savedPos = Vector3.Zero;
             StopDragging();
-            OnStopDragging?.Invoke();
+            RaiseStopDragging();
         }
         else if (Input.GetMouseButton(0))
         {
@@ -113,7 +119,7 @@ public class FoodMover : Behaviour
         if (picked == null) return false;
         _draggingObject = picked.Transform;
         _isDragging = true;
-        OnFoodClicked?.Invoke(picked);
+        RaiseFoodClicked(picked);
         return true;
     }
 

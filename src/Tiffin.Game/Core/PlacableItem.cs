@@ -9,6 +9,9 @@ namespace Tiffin.Game;
 /// </summary>
 public class PlacableItem : Behaviour, IDraggingFood
 {
+    /// <summary>How long an item settles on the table before its start pose is recorded.</summary>
+    private const float SettleSeconds = 0.5f;
+
     internal FoodSize _size;
     internal FoodType _type;
     internal bool _freezeRigidbodyAfterCollision = true;
@@ -45,7 +48,7 @@ public class PlacableItem : Behaviour, IDraggingFood
     {
         // A start pose that is already set (a copy of a settled item) stays.
         if (!MathX.IsZero(_startPos)) yield break;
-        yield return new WaitForSeconds(0.5f);
+        yield return new WaitForSeconds(SettleSeconds);
         _startPos = Transform.Position;
         _startRotation = Transform.Rotation;
     }

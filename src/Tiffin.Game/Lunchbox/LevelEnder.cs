@@ -9,6 +9,11 @@ namespace Tiffin.Game;
 /// </summary>
 public class LevelEnder : Behaviour
 {
+    /// <summary>How long the character lifts the tray before carrying it off (fixed, not tuned per scene).</summary>
+    private const float LiftSeconds = 1f;
+    /// <summary>How long the end panel takes to grow in.</summary>
+    private const float PanelPopSeconds = 0.5f;
+
     internal BoxChose? _chose;
     internal Transform? _tray;
     internal Transform? _characterTransform;
@@ -87,7 +92,7 @@ public class LevelEnder : Behaviour
         yield return new WaitForSeconds(_delayToCharacterMoveOut);
 
         _character?.SetTrigger(LIFT);
-        yield return new WaitForSeconds(1f);
+        yield return new WaitForSeconds(LiftSeconds);
 
         if (_tray != null)
         {
@@ -101,7 +106,7 @@ public class LevelEnder : Behaviour
         {
             _endPanel.Transform.LocalScale = Vector3.Zero;
             _endPanel.SetActive(true);
-            _endPanel.Transform.TweenScale(1f, 0.5f);
+            _endPanel.Transform.TweenScale(1f, PanelPopSeconds);
         }
         ProgressLoader.IncrementLevel();
     }

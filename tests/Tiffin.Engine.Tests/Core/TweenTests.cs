@@ -61,6 +61,16 @@ public class TweenTests
         Assert.False(kit.Runtime.Tweens.IsTweening(t.GameObject));
     }
 
+    [Theory]
+    [InlineData(-0.5f, 0f)]
+    [InlineData(0.25f, 0.15625f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(1.5f, 1f)]
+    public void Smoothstep_is_slow_at_both_ends_and_holds_outside_them(float t, float expected)
+    {
+        Assert.Equal(expected, Easing.SmoothStep(t), 1e-5f);
+    }
+
     public static TheoryData<Ease> Eases() => new(Enum.GetValues<Ease>());
 
     [Theory, MemberData(nameof(Eases))]

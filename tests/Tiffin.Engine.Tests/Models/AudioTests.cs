@@ -117,6 +117,31 @@ public class AudioTests
     }
 
     [Fact]
+    public void A_device_attached_after_the_scene_was_built_picks_up_the_looping_track_only()
+    {
+        var runtime = new Runtime(new RuntimeOptions { Strict = true });
+        var music = runtime.CreateObject("music").AddComponent<AudioSource>();
+        music.Clip = Half;
+        music.Loop = true;
+        music.Volume = 0.6f;
+        music.Play();
+        var pop = runtime.CreateObject("pop").AddComponent<AudioSource>();
+        pop.Clip = Half;
+        pop.Play(); // a one-shot that began before there was a device is not replayed late
+
+        var device = new FakeDevice();
+        runtime.Audio.Device = device;
+        var (clip, volume, loop, playing) = Assert.Single(device.Voices).Value;
+        Assert.Same(Half, clip);
+        Assert.Equal(0.6f, volume, 5);
+        Assert.True(loop && playing);
+        music.Stop();
+        Assert.False(device.Voices[1].Playing);
+        runtime.Audio.Device = device; // attaching again starts nothing twice
+        Assert.Single(device.Voices);
+    }
+
+    [Fact]
     public void Synth_tones_have_their_length_and_pitch_and_envelopes_end_silent()
     {
         var tone = Synth.Tone(441f, 0.5f);

@@ -76,30 +76,34 @@ public class TriggerTests
         Assert.Equal(["enter:other"], lateLog.Lines);
     }
 
+    /// <summary>A way for a pair to come apart without moving: what is done, and whether it is the trigger's side that goes.</summary>
+    public sealed record Leaving(string Why, Action<Runtime, GameObject, GameObject> Do, bool TriggerGoes = false)
+    {
+        public override string ToString() => Why;
+    }
+
+    public static TheoryData<Leaving> Leavings() => new()
+    {
+        new("disable collider", (_, _, item) => item.GetComponent<BoxCollider>()!.Enabled = false),
+        new("deactivate object", (_, _, item) => item.SetActive(false)),
+        new("destroy object", (runtime, _, item) => runtime.Destroy(item)),
+        new("destroy now", (runtime, _, item) => runtime.DestroyImmediate(item)),
+        new("disable trigger", (_, zone, _) => zone.GetComponent<BoxCollider>()!.Enabled = false, TriggerGoes: true),
+    };
+
     [Theory]
-    [InlineData("disable collider")]
-    [InlineData("deactivate object")]
-    [InlineData("destroy object")]
-    [InlineData("destroy now")]
-    [InlineData("disable trigger")]
-    public void A_collider_that_leaves_the_world_leaves_its_triggers(string how)
+    [MemberData(nameof(Leavings))]
+    public void A_collider_that_leaves_the_world_leaves_its_triggers(Leaving leaving)
     {
         var (f, zone, item, go) = Setup();
         go.Transform.Position = Vector3.Zero;
         f.Steps(2);
         Assert.Equal(["enter:item"], zone.Lines);
 
-        switch (how)
-        {
-            case "disable collider": go.GetComponent<BoxCollider>()!.Enabled = false; break;
-            case "deactivate object": go.SetActive(false); break;
-            case "destroy object": f.Runtime.Destroy(go); break;
-            case "destroy now": f.Runtime.DestroyImmediate(go); break;
-            case "disable trigger": zone.GetComponent<BoxCollider>()!.Enabled = false; break;
-        }
+        leaving.Do(f.Runtime, zone.GameObject, go);
         f.Steps(3);
 
-        if (how == "disable trigger")
+        if (leaving.TriggerGoes)
         {
             Assert.Equal(["enter:zone", "exit:zone"], item.Lines);
             Assert.Equal(["enter:item"], zone.Lines);

@@ -95,36 +95,37 @@ public class ButtonTests
         Assert.Equal((1, 1), (watcher.Downs, watcher.Ups));
     }
 
-    public static TheoryData<string> Disabling() => new() { "not interactable", "inactive", "disabled", "parent inactive" };
-
-    private static void Disable(Button b, string how)
+    /// <summary>A way to make a button unusable.</summary>
+    public sealed record Disabling(string Why, Action<Button> Do)
     {
-        switch (how)
-        {
-            case "not interactable": b.Interactable = false; break;
-            case "inactive": b.GameObject.SetActive(false); break;
-            case "disabled": b.Enabled = false; break;
-            case "parent inactive": b.Transform.Parent!.GameObject.SetActive(false); break;
-        }
+        public override string ToString() => Why;
     }
 
-    [Theory, MemberData(nameof(Disabling))]
-    public void AButtonThatCannotBeUsedTakesNoPress(string how)
+    public static TheoryData<Disabling> Disablings() => new()
+    {
+        new("not interactable", b => b.Interactable = false),
+        new("inactive", b => b.GameObject.SetActive(false)),
+        new("disabled", b => b.Enabled = false),
+        new("parent inactive", b => b.Transform.Parent!.GameObject.SetActive(false)),
+    };
+
+    [Theory, MemberData(nameof(Disablings))]
+    public void AButtonThatCannotBeUsedTakesNoPress(Disabling how)
     {
         var rig = new Rig();
-        Disable(rig.A, how);
+        how.Do(rig.A);
         rig.Kit.PressAt(ACentre);
         Assert.False(rig.A.IsPressed);
         rig.Kit.ReleaseAt(ACentre);
         Assert.Equal(0, rig.ClicksA);
     }
 
-    [Theory, MemberData(nameof(Disabling))]
-    public void AButtonThatStopsBeingUsableDuringThePressDoesNotClick(string how)
+    [Theory, MemberData(nameof(Disablings))]
+    public void AButtonThatStopsBeingUsableDuringThePressDoesNotClick(Disabling how)
     {
         var rig = new Rig();
         rig.Kit.PressAt(ACentre);
-        Disable(rig.A, how);
+        how.Do(rig.A);
         rig.Kit.ReleaseAt(ACentre);
         Assert.Equal(0, rig.ClicksA);
         Assert.False(rig.A.IsPressed);

@@ -124,12 +124,12 @@ public class CanvasTests
     {
         var kit = new EngineKit();
         var canvas = UIFactory.CreateCanvas(kit.Scene, "Canvas", 7);
-        var image = UIFactory.CreateImage(canvas, "Bar", new Vector2(10, 20), new Vector2(300, 30), Sprite.Circle, UIStyle.Tick);
+        var image = UIFactory.CreateImage(canvas, "Bar", new Vector2(10, 20), new Vector2(300, 30), Sprite.Circle, Color.FromHex("#4CC36B"));
         image.FillMethod = FillMethod.Radial;
         image.FillAmount = 0.25f;
         image.Shadow = true;
         image.RaycastTarget = false;
-        var text = UIFactory.CreateText(image, "Label", Vector2.Zero, new Vector2(300, 60), "3 / 5", 72f, UIStyle.Warning, TextAlign.Right);
+        var text = UIFactory.CreateText(image, "Label", Vector2.Zero, new Vector2(300, 60), "3 / 5", 72f, Color.FromHex("#E5484D"), TextAlign.Right);
         text.Outline = true;
 
         var copy = kit.Runtime.Instantiate(canvas.GameObject);
@@ -139,7 +139,7 @@ public class CanvasTests
         Assert.Equal(7, c.SortOrder);
         Assert.Equal((image.Size, image.Sprite, image.Color, FillMethod.Radial, 0.25f, true, false),
             (ci.Size, ci.Sprite, ci.Color, ci.FillMethod, ci.FillAmount, ci.Shadow, ci.RaycastTarget));
-        Assert.Equal(("3 / 5", 72f, UIStyle.Warning, TextAlign.Right, true, text.Size),
+        Assert.Equal(("3 / 5", 72f, Color.FromHex("#E5484D"), TextAlign.Right, true, text.Size),
             (ct.Value, ct.FontSize, ct.Color, ct.Align, ct.Outline, ct.Size));
         Assert.Equal(2, kit.Runtime.UI.Canvases.Count);
     }

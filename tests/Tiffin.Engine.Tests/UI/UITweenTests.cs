@@ -20,9 +20,9 @@ public class UITweenTests
         Assert.Equal(1f, image.FillAmount);
         Assert.Equal(Color.Red.WithAlpha(0f), image.Color);
 
-        image.TweenColor(UIStyle.Tick, 0.2f).SetEase(Ease.Linear);
+        image.TweenColor(Color.FromHex("#4CC36B"), 0.2f).SetEase(Ease.Linear);
         kit.Frames(20);
-        Assert.Equal(UIStyle.Tick, image.Color);
+        Assert.Equal(Color.FromHex("#4CC36B"), image.Color);
     }
 
     [Fact]

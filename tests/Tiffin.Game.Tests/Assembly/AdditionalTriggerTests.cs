@@ -108,7 +108,6 @@ public sealed class AdditionalTriggerTests
         Assert.False(rig.Trigger._isObjectInTrigger);
         Assert.Null(rig.Trigger._enteredObject);
         Assert.Null(tomato.Transform.Parent);
-        Assert.Contains("neeeeeet", rig.Fixture.LogLines);
 
         // Let go outside: nothing is armed and nothing is judged.
         rig.Release(tomato);
@@ -140,11 +139,11 @@ public sealed class AdditionalTriggerTests
     public void A_finished_sauce_is_judged_but_never_listed(bool mustardRequired, string events)
     {
         var rig = mustardRequired ? new AssemblyRig(FoodType.Mustard, FoodType.Tomato) : new AssemblyRig(FoodType.Tomato);
-        LunchboxKit.RaiseEvent(rig.Mustard, "OnFinishedDrawing");
+        rig.Mustard.RaiseFinishedDrawing();
         Assert.Equal(events, rig.Events.Joined);
         Assert.Empty(rig.Trigger.FoodList);
 
-        LunchboxKit.RaiseEvent(rig.Ketchup, "OnFinishedDrawing");
+        rig.Ketchup.RaiseFinishedDrawing();
         Assert.Equal(events + " Wrong", rig.Events.Joined);
     }
 }

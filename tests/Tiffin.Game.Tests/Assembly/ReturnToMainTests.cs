@@ -61,7 +61,7 @@ internal sealed class ReturnRig
     {
         var item = Fixture.Scene.AddFood(type + "Item", new System.Numerics.Vector3(0f, 0.25f, 0f), type, kinematic: true);
         Trigger._foodList.Add(item.GameObject);
-        LunchboxKit.RaiseEvent(Trigger, "OnCorrectItemAdded", type);
+        Trigger.InvokeCorrect(type);
     }
 
     /// <summary>The player picks the first accepted item of <paramref name="type"/> back up.</summary>
@@ -205,10 +205,10 @@ public sealed class ReturnToMainTests
     public void A_landing_sounds_the_placement_clip_and_completion_the_success_clip()
     {
         var rig = new ReturnRig(required: 1, minimum: 1);
-        LunchboxKit.RaiseEvent(rig.Trigger, "OnItemAdded");
+        rig.Trigger.InvokeAdded();
         Assert.Same(ReturnRig.Placement, rig.Source.Clip);
         // A sauce completes the dish without a landing after it.
-        LunchboxKit.RaiseEvent(rig.Trigger, "OnCorrectItemAdded", FoodType.Mustard);
+        rig.Trigger.InvokeCorrect(FoodType.Mustard);
         Assert.Same(ReturnRig.Success, rig.Source.Clip);
     }
 }

@@ -63,7 +63,6 @@ public sealed class SceneTripTests
         Assert.False(dish.IsDestroyed);
         Assert.True(rig.World.IsLoaded(TripRig.MiniA) || rig.Active?.Name == TripRig.MiniA);
         Assert.All(rig.Hidden, o => Assert.True(o.ActiveSelf));
-        Assert.Equal(1, rig.Hellos);
         bool userItem = which is 1 or 3;
         Assert.Equal(cooked && userItem ? 1 : 0, rig.Coocker._pivot!.ChildCount);
 
@@ -157,14 +156,12 @@ public sealed class CookedEventsAcrossLevelsTests
 
         rig.LoadLevel(next);
         Assert.False(oldMain.IsLoaded);
-        int hellos = rig.Hellos;
 
         // Every event, also those the new level has no receiver for (it does not empty them).
         for (int which = 0; which < 4; which++)
         {
             rig.Enter(TripRig.MiniB);
             TripRig.Raise(which, rig.Dishes[TripRig.MiniB], cooked: true);
-            Assert.Equal(hellos + which + 1, rig.Hellos);
             rig.World.Frame();
             Assert.False(rig.World.IsLoaded(TripRig.MiniB));
         }

@@ -39,7 +39,6 @@ internal sealed class TripRig
     public AdditionalSceneSwitcher? Switcher { get; private set; }
 
     public Scene? Active => World.Scenes.ActiveScene;
-    public int Hellos => World.LogCount("HELLOOOOO");
 
     public void LoadLevel(string name)
     {

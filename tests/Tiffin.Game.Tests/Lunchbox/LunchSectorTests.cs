@@ -50,35 +50,33 @@ internal sealed class SectorRig
 
 public class LunchSectorTests
 {
-    public static TheoryData<string, string, bool> OrdinaryDrops => new()
+    /// <summary>A drop on the ordinary path: the compartment, what it already holds (space 3 of
+    /// bread), the item dropped, and what the player sees.</summary>
+    public sealed record OrdinaryDrop(string Why, FoodSize SectorSize, int MaxSize, bool HoldsBread, FoodType Type, int Space, FoodSize Size,
+        bool AlreadyPlaced, string Events, bool Taken);
+
+    public static TheoryData<OrdinaryDrop> OrdinaryDrops => new()
     {
-        // case, events in order, taken
-        { "fits, accessible, empty sector", "First Correct ItemAdded", true },
-        { "fits, not accessible, empty sector", "First Wrong ItemAdded", true },
-        { "fits, accessible, onto another item", "Correct ItemAdded", true },
-        { "no room, sector holds items", "Wrong NotEnough", false },
-        { "no room, sector empty", "Wrong", false },
-        { "huge item, small sector", "Wrong", false },
-        { "already placed", "Wrong", false },
+        new("fits, accessible, empty sector", FoodSize.Huge, 5, false, FoodType.Apple, 1, FoodSize.Small, false, "First Correct ItemAdded", true),
+        new("fits, not accessible, empty sector", FoodSize.Huge, 5, false, FoodType.Tomato, 1, FoodSize.Small, false, "First Wrong ItemAdded", true),
+        new("fits, accessible, onto another item", FoodSize.Huge, 5, true, FoodType.Apple, 1, FoodSize.Small, false, "Correct ItemAdded", true),
+        new("no room, sector holds items", FoodSize.Huge, 5, true, FoodType.Apple, 3, FoodSize.Small, false, "Wrong NotEnough", false),
+        new("no room, sector empty", FoodSize.Huge, 2, false, FoodType.Apple, 3, FoodSize.Small, false, "Wrong", false),
+        new("huge item, small sector", FoodSize.Small, 5, false, FoodType.Apple, 1, FoodSize.Huge, false, "Wrong", false),
+        new("already placed", FoodSize.Huge, 5, false, FoodType.Apple, 1, FoodSize.Small, true, "Wrong", false),
     };
 
     [Theory]
     [MemberData(nameof(OrdinaryDrops))]
-    public void Ordinary_drop_outcomes(string @case, string events, bool taken)
+    public void Ordinary_drop_outcomes(OrdinaryDrop drop)
     {
-        var sectorSize = @case == "huge item, small sector" ? FoodSize.Small : FoodSize.Huge;
-        int maxSize = @case == "no room, sector empty" ? 2 : 5;
-        var rig = new SectorRig(sectorSize, maxSize, false, FoodType.Apple, FoodType.Bread);
-        if (@case is "fits, accessible, onto another item" or "no room, sector holds items") rig.Preload("Bread", FoodType.Bread, 3);
-
-        var type = @case.Contains("not accessible") ? FoodType.Tomato : FoodType.Apple;
-        int space = @case.StartsWith("no room") ? 3 : 1;
-        var size = @case.StartsWith("huge") ? FoodSize.Huge : FoodSize.Small;
-        var item = rig.Item("Dropped", type, space, size);
+        var rig = new SectorRig(drop.SectorSize, drop.MaxSize, false, FoodType.Apple, FoodType.Bread);
+        if (drop.HoldsBread) rig.Preload("Bread", FoodType.Bread, 3);
+        var item = rig.Item("Dropped", drop.Type, drop.Space, drop.Size);
         int contentsBefore = rig.Sector._foodList.Count;
         int amountBefore = rig.Sector.CurrentAmount();
 
-        if (@case == "already placed")
+        if (drop.AlreadyPlaced)
         {
             // A candidate left from an earlier drop that has been placed since.
             rig.Sector.ItemEntered(item.GameObject);
@@ -87,17 +85,17 @@ public class LunchSectorTests
         }
         else rig.Drop(item);
 
-        Assert.Equal(events, rig.Events.Joined);
-        Assert.Equal(taken, rig.Sector._foodList.Contains(item.GameObject));
-        Assert.Equal(contentsBefore + (taken ? 1 : 0), rig.Sector._foodList.Count);
-        Assert.Equal(amountBefore + (taken ? space : 0), rig.Sector.CurrentAmount());
+        Assert.True(drop.Events == rig.Events.Joined, $"{drop.Why}: {rig.Events.Joined}");
+        Assert.Equal(drop.Taken, rig.Sector._foodList.Contains(item.GameObject));
+        Assert.Equal(contentsBefore + (drop.Taken ? 1 : 0), rig.Sector._foodList.Count);
+        Assert.Equal(amountBefore + (drop.Taken ? drop.Space : 0), rig.Sector.CurrentAmount());
         Assert.False(rig.Sector.IsObjectInTrigger);
-        if (taken)
+        if (drop.Taken)
         {
             Assert.True(item.IsPlaced);
             Assert.Same(rig.PlacingPoint, item.Transform.Parent);
         }
-        else if (@case != "already placed")
+        else if (!drop.AlreadyPlaced)
         {
             // Sent back over its start point from the flying height.
             Assert.False(item.IsPlaced);
@@ -108,73 +106,47 @@ public class LunchSectorTests
         }
     }
 
-    public static TheoryData<string, string, bool> SpecialDrops => new()
+    /// <summary>A drop into a compartment with a special row: what it already holds, the item
+    /// dropped, and what the player sees.</summary>
+    public sealed record SpecialDrop(string Why, FoodType? Held, FoodType Type, string Events, bool Taken,
+        bool OrdinaryPath = false, bool RowHadNoSlot = false);
+
+    public static TheoryData<SpecialDrop> SpecialDrops => new()
     {
-        { "drink into a sector holding a sandwich", "Wrong NotEnough", false },
-        { "sandwich onto a drink", "Wrong NotEnough", false },
-        { "second drink onto a drink", "Wrong NotEnough", false },
-        { "drink beside a cookie", "NotEnough Wrong ItemAdded", false },
-        { "accessible cookie into an empty sector", "Correct First ItemAdded", true },
-        { "accessible cookie beside a cookie", "Correct ItemAdded", true },
-        { "cookie that is not accessible", "First Wrong ItemAdded", true },
-        { "ordinary item into an empty sector", "First Correct ItemAdded", true },
+        new("drink into a sector holding a sandwich", FoodType.Sandwich, FoodType.Milk, "Wrong NotEnough", false),
+        new("sandwich onto a drink", FoodType.Milk, FoodType.Sandwich, "Wrong NotEnough", false),
+        new("second drink onto a drink", FoodType.Milk, FoodType.Juice, "Wrong NotEnough", false),
+        new("drink beside a cookie", FoodType.Cookie, FoodType.Milk, "NotEnough Wrong ItemAdded", false, RowHadNoSlot: true),
+        new("accessible cookie into an empty sector", null, FoodType.Cookie, "Correct First ItemAdded", true),
+        new("accessible cookie beside a cookie", FoodType.Cookie, FoodType.Cookie, "Correct ItemAdded", true),
+        new("cookie that is not accessible", null, FoodType.SmileCookie, "First Wrong ItemAdded", true),
+        new("ordinary item into an empty sector", null, FoodType.Sandwich, "First Correct ItemAdded", true, OrdinaryPath: true),
     };
 
     [Theory]
     [MemberData(nameof(SpecialDrops))]
-    public void Special_drop_outcomes(string @case, string events, bool taken)
+    public void Special_drop_outcomes(SpecialDrop drop)
     {
         var rig = new SectorRig(FoodSize.Huge, 5, true, FoodType.Milk, FoodType.Juice, FoodType.Cookie, FoodType.Sandwich);
-        PlacableItem item;
-        switch (@case)
-        {
-            case "drink into a sector holding a sandwich":
-                rig.Preload("Sandwich", FoodType.Sandwich);
-                item = rig.Item("Milk", FoodType.Milk);
-                break;
-            case "sandwich onto a drink":
-                rig.Preload("Milk", FoodType.Milk);
-                item = rig.Item("Sandwich", FoodType.Sandwich);
-                break;
-            case "second drink onto a drink":
-                rig.Preload("Milk", FoodType.Milk);
-                item = rig.Item("Juice", FoodType.Juice);
-                break;
-            case "drink beside a cookie":
-                rig.Preload("Cookie", FoodType.Cookie);
-                item = rig.Item("Milk", FoodType.Milk);
-                break;
-            case "accessible cookie beside a cookie":
-                rig.Preload("Cookie", FoodType.Cookie);
-                item = rig.Item("Cookie2", FoodType.Cookie);
-                break;
-            case "cookie that is not accessible":
-                item = rig.Item("Smile", FoodType.SmileCookie);
-                break;
-            case "ordinary item into an empty sector":
-                item = rig.Item("Sandwich", FoodType.Sandwich);
-                break;
-            default:
-                item = rig.Item("Cookie", FoodType.Cookie);
-                break;
-        }
+        if (drop.Held is { } held) rig.Preload($"Held{held}", held);
+        var item = rig.Item($"Dropped{drop.Type}", drop.Type);
         int contentsBefore = rig.Sector._foodList.Count;
 
         rig.Drop(item);
 
-        Assert.Equal(events, rig.Events.Joined);
-        Assert.Equal(contentsBefore + (taken ? 1 : 0), rig.Sector._foodList.Count);
-        Assert.Equal(taken, item.IsPlaced);
+        Assert.True(drop.Events == rig.Events.Joined, $"{drop.Why}: {rig.Events.Joined}");
+        Assert.Equal(contentsBefore + (drop.Taken ? 1 : 0), rig.Sector._foodList.Count);
+        Assert.Equal(drop.Taken, item.IsPlaced);
         // Special handling parents the item to the anchor whatever the outcome.
         Assert.Same(rig.PlacingPoint, item.Transform.Parent);
         // The special path forgets the candidate; the ordinary path keeps the reference.
-        Assert.Equal(@case == "ordinary item into an empty sector", rig.Sector._enteredObject != null);
-        if (!taken)
+        Assert.Equal(drop.OrdinaryPath, rig.Sector._enteredObject != null);
+        if (!drop.Taken)
         {
             var start = item.StartPosition;
             LunchboxAssert.Near(new Vector3(start.X, rig.Mover.FlyingHeight, start.Z), item.Transform.Position);
         }
-        if (@case == "drink beside a cookie") Assert.Equal(Vector3.Zero, rig.Events.Positions.Single());
+        if (drop.RowHadNoSlot) Assert.Equal(Vector3.Zero, rig.Events.Positions.Single());
     }
 
     [Fact]

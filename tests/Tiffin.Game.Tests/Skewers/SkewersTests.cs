@@ -108,8 +108,8 @@ internal sealed class SkewerRig
     /// <summary>A skewer picked and let go where it lies, as the skewer drag reports it.</summary>
     public void Stick(PlacableItem skewer)
     {
-        LunchboxKit.RaiseEvent(SkewersMover, "OnFoodClicked", skewer.GameObject);
-        LunchboxKit.RaiseEvent(SkewersMover, "OnStopDragging");
+        SkewersMover.RaiseFoodClicked(skewer.GameObject);
+        SkewersMover.RaiseStopDragging();
     }
 }
 

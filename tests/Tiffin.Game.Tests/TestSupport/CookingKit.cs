@@ -41,8 +41,6 @@ public sealed class CookingWorld
         throw new Xunit.Sdk.XunitException($"condition not met within {maxFrames} frames");
     }
 
-    public int LogCount(string line) => Runtime.Log.Recent.Count(l => l == line);
-
     public bool IsLoaded(string scene) => Runtime.Scenes.GetScene(scene) != null;
 }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Tiffin.Engine;
 
 namespace Tiffin.Game.Tests.TestSupport;
@@ -79,10 +78,10 @@ public static class LunchboxKit
     }
 
     /// <summary>Announces a pick as the drag controller does when a press lands on the item.</summary>
-    public static void RaisePicked(this FoodMover mover, GameObject item) => RaiseEvent(mover, "OnFoodClicked", item);
+    public static void RaisePicked(this FoodMover mover, GameObject item) => mover.RaiseFoodClicked(item);
 
     /// <summary>Announces a release as the drag controller does when the finger lets an item go.</summary>
-    public static void RaiseReleased(this FoodMover mover) => RaiseEvent(mover, "OnStopDragging");
+    public static void RaiseReleased(this FoodMover mover) => mover.RaiseStopDragging();
 
     /// <summary>Carries an item into a sector's volume and lets it go there: the trigger entry, then the release.</summary>
     public static void DropInto(this FoodMover mover, PlacableItem item, params LunchSector[] sectors)
@@ -97,17 +96,6 @@ public static class LunchboxKit
         mover.RaisePicked(item.GameObject);
         foreach (var sector in sectors) sector.ItemLeft(item.GameObject);
         mover.RaiseReleased();
-    }
-
-    /// <summary>Raises a component's C# event as the component itself would, for tests that stand in
-    /// for a pick or a release the engine's ray casts would produce.</summary>
-    public static void RaiseEvent(object source, string eventName, params object[] args)
-    {
-        FieldInfo? field = null;
-        for (var t = source.GetType(); t != null && field == null; t = t.BaseType)
-            field = t.GetField(eventName, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-        if (field == null) throw new InvalidOperationException($"{source.GetType().Name} has no event {eventName}");
-        (field.GetValue(source) as Delegate)?.DynamicInvoke(args);
     }
 }
 

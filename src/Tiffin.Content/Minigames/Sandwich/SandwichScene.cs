@@ -256,11 +256,7 @@ public static class SandwichScene
         return c;
     }
 
-    private static float Smooth(float v)
-    {
-        v = Math.Clamp(v, 0f, 1f);
-        return v * v * (3 - 2 * v);
-    }
+    private static float Smooth(float v) => Easing.SmoothStep(v);
 
     // k = 0 upright, 1 nozzle straight down.
     private static void Tilt(GameObject bottle, float k)
@@ -280,25 +276,7 @@ public static class SandwichScene
     private static Reactions BuildReactions(Scene scene)
     {
         var root = Prefab.Empty(scene, "Reactions", null, W(BoardAt + new Vector3(0, 0.55f, -0.1f)));
-        ParticleEffect Face(string name, string icon, Vector3 at)
-        {
-            var go = Prefab.Empty(scene, name, root.Transform, at);
-            var p = go.AddComponent<ParticleEffect>();
-            p.Shape = ParticleShape.Icon;
-            p.Sprite = Sprite.FromIcon(icon);
-            p.Burst = 1;
-            p.SpeedMin = 0.7f; p.SpeedMax = 0.9f;
-            p.SizeMin = 0.34f; p.SizeMax = 0.4f;
-            p.LifetimeMin = 0.9f; p.LifetimeMax = 1.1f;
-            p.GravityScale = 0f;
-            p.SpreadDegrees = 12f;
-            p.ShrinkOverLife = 0f;
-            p.FadeStart = 0.6f;
-            p.SpinMax = 12f;
-            p.StartTiltMax = 10f;
-            p.Drag = 0.8f;
-            return p;
-        }
+        ParticleEffect Face(string name, string icon, Vector3 at) => EmojiFace.Create(scene, name, root.Transform, icon, at);
         var happy = new List<ParticleEffect> { Face("Emoji_Happy", "emoji happy", new(-0.75f, 0, 0)),
             Face("Emoji_Love", "emoji love", new(0.75f, 0, 0)), Face("Emoji_Star", "emoji star", new(0, 0.3f, 0.55f)) };
         var sad = new List<ParticleEffect> { Face("Emoji_Sad", "emoji sad", new(0.75f, 0, 0)) };

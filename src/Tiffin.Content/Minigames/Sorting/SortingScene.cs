@@ -168,7 +168,7 @@ public static class SortingScene
 
     private static Faces BuildFaces(Scene scene)
     {
-        var root = Prefab.Empty(scene, "Reactions", null, W(new Vector3(0, 0.8f, BowlZ - 0.2f)));
+        var root = Prefab.Empty(scene, "Reactions", null, W(new Vector3(0, 0.7f, BowlZ - 0.75f)));
         var happy = new List<ParticleEffect>
         {
             EmojiFace.Create(scene, "Emoji_Happy", root.Transform, "emoji happy", new Vector3(-0.8f, 0, 0)),

@@ -171,10 +171,10 @@ public class AdditionalTrigger : Behaviour
 
     protected void AddItem(GameObject item) => _foodList.Add(item);
 
-    protected void InvokeCorrect(FoodType type) => OnCorrectItemAdded?.Invoke(type);
+    protected internal void InvokeCorrect(FoodType type) => OnCorrectItemAdded?.Invoke(type);
     protected void InvokeWrong() => OnWrongItemAdded?.Invoke();
     protected void InvokeFirstAdded() => OnFirstItemAdded?.Invoke();
-    protected void InvokeAdded() => OnItemAdded?.Invoke();
+    protected internal void InvokeAdded() => OnItemAdded?.Invoke();
 
     protected bool Contains(GameObject item) => _foodList.Contains(item);
     protected bool Remove(GameObject item) => _foodList.Remove(item);

@@ -26,6 +26,9 @@ public class SauceSpray : Behaviour
 
     public event Action? OnFinishedDrawing;
 
+    /// <summary>Announces that this bottle's sauce is drawn.</summary>
+    internal void RaiseFinishedDrawing() => OnFinishedDrawing?.Invoke();
+
     public bool IsFinishedDrawing => _isFinishedDrawing;
 
     public void StartSpraing()
@@ -81,6 +84,6 @@ public class SauceSpray : Behaviour
         if (_useMeshCombiner) _combiner?.CombineAllInChildren();
         _isFinishedDrawing = true;
         StopAllRoutines();
-        OnFinishedDrawing?.Invoke();
+        RaiseFinishedDrawing();
     }
 }

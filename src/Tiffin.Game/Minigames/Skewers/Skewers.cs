@@ -9,6 +9,12 @@ namespace Tiffin.Game;
 /// </summary>
 public class Skewers : Behaviour, ITestReceiver
 {
+    /// <summary>The pause between the box closing and the result being fixed.</summary>
+    private const float CloseSeconds = 0.2f;
+    /// <summary>How long the offer stands alone before its "no, thanks" comes up.</summary>
+    private const float NoThanksDelaySeconds = 3f;
+    private const float PopSeconds = 0.5f;
+
     internal TestVersionManager? _testManager;
     internal LevelEnder? _ender;
     internal ObjectScaler? _scaler;
@@ -56,7 +62,7 @@ public class Skewers : Behaviour, ITestReceiver
 
     private IEnumerator<object?> CloseBox()
     {
-        yield return new WaitForSeconds(0.2f);
+        yield return new WaitForSeconds(CloseSeconds);
 
         if (_sectors != null)
             foreach (var sector in _sectors.Sectors.ToArray())
@@ -73,9 +79,9 @@ public class Skewers : Behaviour, ITestReceiver
             yield break;
         }
 
-        if (_skewersPanel != null) Extensions.ScaleIn(_skewersPanel, 0.5f);
-        yield return new WaitForSeconds(3f);
-        if (_noThanksButton != null) Extensions.ScaleIn(_noThanksButton, 0.5f);
+        if (_skewersPanel != null) Extensions.ScaleIn(_skewersPanel, PopSeconds);
+        yield return new WaitForSeconds(NoThanksDelaySeconds);
+        if (_noThanksButton != null) Extensions.ScaleIn(_noThanksButton, PopSeconds);
     }
 
     public void SkewersRewardedClick()
