@@ -24,6 +24,11 @@ public sealed class EndPanelView : Behaviour
     /// <summary>One picture slot per order entry; the missing entries' pictures go into the first ones.</summary>
     public List<Image> MissingSlots { get; } = new();
 
+    /// <summary>True until the last star has come up (the panel is still celebrating).</summary>
+    public bool IsCelebrating => Time.Elapsed < _celebratedAt;
+
+    private float _celebratedAt;
+
     /// <summary>The order entries that were not complete when the panel came up.</summary>
     public List<FoodType> MissingTypes { get; } = new();
 
@@ -62,6 +67,7 @@ public sealed class EndPanelView : Behaviour
                 if (clip != null) StarSound?.PlayOneShot(clip);
             }, GameObject);
         }
+        _celebratedAt = Time.Elapsed + FirstStar + Stars.Count * BetweenStars + 0.3f;
         ShowMissing();
     }
 
