@@ -1,3 +1,4 @@
+using Tiffin.Content.Minigames.IceCream;
 using Tiffin.Content.Minigames.Rice;
 using Tiffin.Content.Minigames.Sandwich;
 using Tiffin.Content.Minigames.Sorting;
@@ -14,6 +15,7 @@ public static class MinigameModules
         new RiceModule(),
         new SortingModule(),
         new Cutting.CuttingModule(),
+        new IceCreamModule(),
     ];
 
     /// <summary>The module that cooks <paramref name="dish"/>, or null when none does.</summary>

@@ -40,6 +40,8 @@ public static class FoodCatalog
         new("HotDog", true, 2, new(0.56f, 0.18f, 0.22f), "hot dog"),
         new("Croissants", true, 2, new(0.52f, 0.18f, 0.28f), "croissant"),
         new("Pizza", true, 2, new(0.5f, 0.06f, 0.42f), "pizza slice"),
+        new("IceCream", true, 2, new(0.36f, 0.55f, 0.36f), "ice cream"),
+        new("BelgianWaffle", true, 2, new(0.5f, 0.2f, 0.5f), "waffle"),
         new("Decorations", false, 1, new(0.1f, 0.72f, 0.1f), "skewer"),
     }.ToDictionary(s => s.Type, StringComparer.Ordinal);
 

@@ -78,6 +78,8 @@ public static class FoodModels
             case "Croissants": Croissant(b); break;
             case "Pizza": Pizza(b); break;
             case "Decorations": Skewer(b); break;
+            case "IceCream": IceCream(b); break;
+            case "BelgianWaffle": BelgianWaffle(b); break;
             default: throw new KeyNotFoundException($"no food model for '{type}'");
         }
     }
@@ -283,6 +285,41 @@ public static class FoodModels
         b.With(C("#C9CED6"), V(0, 0.335f, 0)).Cylinder(0.095f, 0.08f, 0.03f, 18);
         b.With(C("#C9CED6"), V(0, 0.01f, 0)).Cylinder(0.085f, 0.095f, 0.02f, 18);
         b.With(C("#9EA4AD"), V(0.02f, 0.352f, 0)).Box(V(0.05f, 0.006f, 0.025f));
+    }
+
+    // A paper cup with two scoops and sprinkles.
+    private static void IceCream(ModelBuilder b)
+    {
+        b.With(C("#FF8FB1"), V(0, 0.11f, 0)).Cylinder(0.1f, 0.14f, 0.22f, 18);
+        b.With(C("#FFF6F0"), V(0, 0.22f, 0)).Torus(0.14f, 0.012f, 18, 6);
+        b.With(C("#F5A3B7"), V(-0.03f, 0.3f, 0)).Sphere(V(0.13f, 0.11f, 0.13f), 14, 9);
+        b.With(C("#FFF1C9"), V(0.03f, 0.43f, 0.01f)).Sphere(V(0.11f, 0.1f, 0.11f), 14, 9);
+        var sprinkles = new[] { C("#FF5C8A"), C("#FFD23F"), C("#3BCEAC"), C("#7FB8F2") };
+        for (int i = 0; i < 10; i++)
+        {
+            float a = i * 71f * MathX.Deg2Rad;
+            float y = i % 2 == 0 ? 0.5f : 0.4f;
+            float r = i % 2 == 0 ? 0.05f : 0.1f;
+            b.With(sprinkles[i % 4], V(0.03f + MathF.Cos(a) * r, y, MathF.Sin(a) * r), V(0, i * 40f, 20)).Capsule(0.03f, 0.009f, 6, 3);
+        }
+    }
+
+    // A waffle with berries and a swirl of cream.
+    private static void BelgianWaffle(ModelBuilder b)
+    {
+        b.With(C("#C7812F"), V(0, 0.03f, 0)).RoundedSlab(V(0.46f, 0.06f, 0.46f), 0.06f);
+        for (int i = 0; i <= 4; i++)
+        {
+            float o = -0.2f + i * 0.1f;
+            b.With(C("#E8A94E"), V(o, 0.07f, 0)).Box(V(0.03f, 0.02f, 0.42f));
+            b.With(C("#E8A94E"), V(0, 0.07f, o)).Box(V(0.42f, 0.02f, 0.03f));
+        }
+        b.With(C("#FFFDF6"), V(0.02f, 0.1f, 0.02f)).Sphere(V(0.1f, 0.04f, 0.1f));
+        b.With(C("#FFFDF6"), V(0.02f, 0.14f, 0.02f)).Sphere(V(0.06f, 0.035f, 0.06f));
+        b.With(C("#E8283C"), V(-0.12f, 0.11f, -0.1f)).Sphere(V(0.05f, 0.045f, 0.05f));
+        b.With(C("#E8283C"), V(0.13f, 0.11f, 0.1f)).Sphere(V(0.05f, 0.045f, 0.05f));
+        b.With(C("#3B4CA8"), V(0.12f, 0.1f, -0.12f)).Sphere(V(0.035f, 0.032f, 0.035f));
+        b.With(C("#3B4CA8"), V(-0.11f, 0.1f, 0.13f)).Sphere(V(0.035f, 0.032f, 0.035f));
     }
 
     private static void Sandwich(ModelBuilder b)

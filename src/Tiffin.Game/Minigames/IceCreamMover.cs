@@ -89,6 +89,9 @@ public class IceCreamMover : Behaviour
         if (jar == null) return;
         _draggingObject = jar.Transform;
         _isDragging = true;
+        // A jar taken away by a finished topping kept the finger's last place; a new grab must not
+        // jump the jar by the distance between the two presses.
+        _savedPos = Vector3.Zero;
         Log.Debug("click");
         OnItemClick?.Invoke();
     }

@@ -63,4 +63,26 @@ public sealed class IceCreamMoverTests
         rig.Fixture.Press(jar);
         Assert.False(rig.Mover.IsDragging);
     }
+
+    [Fact]
+    public void A_grab_after_a_jar_was_taken_away_mid_hold_starts_from_the_new_press()
+    {
+        var rig = new IceCreamRig();
+        rig.Mover._delayToAllowMove = 0f;
+        rig.Mover.AllowMove();
+        rig.Fixture.Frame();
+        var beams = rig.Screen(rig.Beams.Transform.Position);
+        rig.Fixture.Press(beams);
+        rig.Fixture.Move(beams);
+        rig.Mover.DenieMove();
+        rig.Fixture.Release(beams);
+
+        rig.Mover.AllowMove();
+        rig.Fixture.Frame();
+        var marmelade = rig.Screen(rig.Marmelade.Transform.Position);
+        rig.Fixture.Press(marmelade);
+        rig.Fixture.Move(marmelade);
+        rig.Fixture.Move(marmelade);
+        Assert.Equal(IceCreamRig.MarmeladeHome, rig.Marmelade.Transform.Position);
+    }
 }
