@@ -59,7 +59,7 @@ public sealed class CuttingPlayTests : IDisposable
     public static TheoryData<string, string[]> CuttingLevels() => new()
     {
         { "lvl 4 Apples", ["AppleSlices"] },
-        { "lvl 4 Fruit", ["Banana", "Strawberry"] },
+        { "lvl 4 Fruit", ["Peaches", "Avocado"] },
     };
 
     [Theory]

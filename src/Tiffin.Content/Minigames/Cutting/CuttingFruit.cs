@@ -12,6 +12,7 @@ public sealed record CuttingFruit(string Scene, string Title, FoodType Kind, Foo
     /// <summary>How many whole fruits a round tosses.</summary>
     public int Count { get; init; } = 3;
 
-    /// <summary>The level's box of cut pieces, or null when the food catalogue's own model of the dish already shows them.</summary>
-    public Func<Mesh>? DishModel { get; init; }
+    /// <summary>The dish as a food of the game (its traits and its box of cut pieces), or null when the
+    /// shared food catalogue already has it.</summary>
+    public DishFood? DishFood { get; init; }
 }

@@ -5,7 +5,7 @@ using Tiffin.Engine;
 namespace Tiffin.Content.Minigames.Cutting;
 
 /// <summary>
-/// The cutting board's models from simple shapes: how the apple, the banana and the strawberry
+/// The cutting board's models from simple shapes: how the apple, the peach and the avocado
 /// look whole and cut, the level's boxes of cut pieces, the fruit and knife waiting on a level's
 /// plate, and the kitchen behind the flying fruit (a tiled wall with a window and curtains, and a
 /// gingham cloth over the counter at the bottom).
@@ -58,82 +58,70 @@ public static class CuttingModels
         },
     };
 
-    private static readonly Color BananaYellow = C("#F5D03B");
+    private static readonly Color PeachGold = C("#F6B456");
 
-    public static readonly FruitLook BananaLook = new()
+    public static readonly FruitLook PeachLook = new()
     {
-        Radii = V(0.62f, 0.16f, 0.16f),
-        Skin = BananaYellow,
-        SkinPaint = d =>
-        {
-            var skin = Color.Lerp(BananaYellow, C("#D9A92A"), Math.Clamp(-d.Y, 0f, 1f) * 0.5f);
-            return MathF.Abs(d.X) > 0.95f ? C("#5C4326") : skin;
-        },
-        Flesh = C("#FFF6DA"),
-        Core = C("#F1E0AC"),
-        CoreSize = new(0.38f, 0.38f),
-        Seed = C("#8C7352"),
-        FaceSeeds = [new(0.16f, 0.12f), new(0.16f, -0.12f)],
-        // Bent up at both ends; the ends taper to a point.
+        Radii = V(0.34f, 0.33f, 0.34f),
+        Skin = PeachGold,
+        // A red blush over the sunny side, fading to gold.
+        SkinPaint = d => Color.Lerp(PeachGold, C("#E0524A"), Math.Clamp(0.35f + d.X * 0.6f + d.Y * 0.3f, 0f, 1f) * 0.8f),
+        Flesh = C("#FFC25C"),
+        Core = C("#8A4B2A"),
+        CoreSize = new(0.34f, 0.5f),
+        Seed = C("#C0392B"),
+        FaceSeeds = [new(0.2f, 0.12f), new(0.22f, -0.1f)],
+        // The groove down one side, and a dent round the stem.
         Shape = p =>
         {
-            float u = p.X / 0.62f;
-            float taper = 1f - 0.35f * u * u * u * u;
-            return new Vector3(p.X, p.Y * taper + 0.2f * u * u, p.Z * taper);
+            float phi = MathF.Atan2(p.Z, p.X) * MathX.Rad2Deg;
+            float groove = 1f - 0.07f * MathF.Exp(-MathF.Pow(AngleBetween(phi, 90f) / 16f, 2f));
+            float s = MathF.Min(1f, MathF.Sqrt(p.X * p.X + p.Z * p.Z) / 0.34f);
+            float y = p.Y > 0 ? p.Y - 0.05f * MathF.Pow(1f - s, 3f) : p.Y;
+            return new Vector3(p.X * groove, y, p.Z * groove);
         },
         Extras = (b, holds) =>
         {
-            if (holds(0f)) b.With(C("#7A8F3A"), V(0.66f, 0.22f, 0f), V(0, 0, -70)).Cylinder(0.03f, 0.025f, 0.12f, 6);
+            if (holds(10f)) b.With(C("#6B4226"), V(0.01f, 0.3f, 0f), V(0, 0, -10)).Cylinder(0.016f, 0.013f, 0.08f, 6);
+            if (holds(300f)) b.With(C("#5DAE4A"), V(0.07f, 0.32f, -0.06f), V(0, 40, 20)).Sphere(V(0.1f, 0.014f, 0.04f), 10, 6);
         },
     };
 
-    private static readonly Color StrawberryRed = C("#E2263B");
+    private static readonly Color AvocadoGreen = C("#3F5E25");
 
-    public static readonly FruitLook StrawberryLook = new()
+    public static readonly FruitLook AvocadoLook = new()
     {
-        Radii = V(0.3f, 0.36f, 0.3f),
-        Skin = StrawberryRed,
-        SkinPaint = d => Color.Lerp(StrawberryRed, C("#B5152B"), Math.Clamp(-d.Y, 0f, 1f) * 0.4f),
-        Flesh = C("#F7929E"),
-        Core = C("#FFE6E8"),
-        CoreSize = new(0.42f, 0.72f),
-        Shape = StrawberryShape,
+        Radii = V(0.3f, 0.42f, 0.3f),
+        Skin = AvocadoGreen,
+        // Pebbly dark skin: a fixed speckle of darker and lighter greens.
+        SkinPaint = d =>
+        {
+            float n = MathF.Sin(d.X * 37f + d.Y * 11f) * MathF.Sin(d.Z * 41f - d.Y * 23f);
+            return Color.Lerp(AvocadoGreen, n > 0 ? C("#2A4016") : C("#56752F"), MathF.Abs(n) * 0.7f);
+        },
+        Flesh = C("#D9E68C"),
+        Core = C("#7A4A2A"),
+        CoreSize = new(0.46f, 0.36f),
+        // Narrower at the top, like a pear; the stone sits in the round bottom.
+        Shape = p =>
+        {
+            float k = Math.Clamp((p.Y / 0.42f + 1f) / 2f, 0f, 1f);
+            float w = 1f - 0.45f * k * k;
+            return new Vector3(p.X * w, p.Y, p.Z * w);
+        },
         Extras = (b, holds) =>
         {
-            // Seeds dotted over the skin, and the green calyx on top.
-            const int seeds = 46;
-            for (int i = 0; i < seeds; i++)
-            {
-                float theta = MathF.Acos(1f - 2f * (i + 0.5f) / seeds) * MathX.Rad2Deg;
-                if (theta < 28f) continue;
-                float phi = i * 137.5f % 360f;
-                if (!holds(phi)) continue;
-                var at = StrawberryPoint(theta, phi, 1.01f);
-                b.With(C("#F7E27A"), at, V(0, -phi, 0)).Sphere(V(0.012f, 0.018f, 0.012f), 5, 4);
-            }
-            for (int k = 0; k < 6; k++)
-            {
-                float phi = k * 60f + 15f;
-                if (!holds(phi)) continue;
-                float r = phi * MathX.Deg2Rad;
-                var dir = new Vector3(MathF.Cos(r), 0, MathF.Sin(r));
-                b.With(C("#3D9A3D"), V(0, 0.29f, 0) + dir * 0.1f, V(0, -phi, -18)).Sphere(V(0.11f, 0.016f, 0.04f), 8, 5);
-            }
-            if (holds(5f)) b.With(C("#2E7D32"), V(0.01f, 0.32f, 0), V(0, 0, -10)).Cylinder(0.016f, 0.012f, 0.09f, 6);
+            if (holds(10f)) b.With(C("#5B3A1E"), V(0f, 0.43f, 0f)).Cylinder(0.022f, 0.018f, 0.05f, 6);
         },
     };
 
-    // Narrow at the tip, full at the shoulders, a flat top under the calyx.
-    private static Vector3 StrawberryShape(Vector3 p)
+    private static float AngleBetween(float a, float b)
     {
-        float k = Math.Clamp((p.Y / 0.36f + 1f) / 2f, 0f, 1f);
-        float w = 0.38f + 0.62f * MathF.Pow(k, 0.55f);
-        float y = p.Y > 0 ? p.Y * 0.78f : p.Y;
-        return new Vector3(p.X * w, y, p.Z * w);
+        float d = (a - b) % 360f;
+        if (d < -180f) d += 360f;
+        if (d > 180f) d -= 360f;
+        return MathF.Abs(d);
     }
-
-    private static Vector3 StrawberryPoint(float thetaDegrees, float phiDegrees, float lift) =>
-        StrawberryLook.SkinPoint(thetaDegrees, phiDegrees) * lift;
 
     /// <summary>The longitudes (degrees about the fruit's y axis) each piece spans.</summary>
     public static class Slices
@@ -162,44 +150,34 @@ public static class CuttingModels
 
     // ----- the level's side ---------------------------------------------------------------------
 
-    /// <summary>A paper tray of banana coins.</summary>
-    public static Mesh BananaDish() => Cached("banana dish", () =>
+    /// <summary>A paper tray of peach slices lying on their sides (built once for the level's table).</summary>
+    public static Mesh PeachDish()
     {
         var b = new ModelBuilder();
-        Tray(b, V(0.34f, 0.06f, 0.44f), C("#FFF8EC"), C("#7FB8F2"));
-        for (int i = 0; i < 8; i++)
+        Tray(b, V(0.34f, 0.05f, 0.3f), C("#FFF8EC"), C("#F7D774"));
+        var slice = FruitMesh.Piece(PeachLook, 0f, 45f, "peach slice");
+        for (int i = 0; i < 6; i++)
         {
-            float x = (i % 2 == 0 ? -0.075f : 0.075f);
-            float z = -0.15f + (i / 2) * 0.1f;
-            float tilt = (i * 37 % 20) - 10;
-            b.With(BananaYellow, V(x, 0.07f, z), V(tilt, i * 23, 0)).Cylinder(0.068f, 0.068f, 0.028f, 16);
-            b.With(C("#FFF6DA"), V(x, 0.07f, z), V(tilt, i * 23, 0)).Cylinder(0.06f, 0.06f, 0.032f, 16);
-            for (int s = 0; s < 3; s++)
-            {
-                float a = s * 120f * MathX.Deg2Rad;
-                b.With(C("#8C7352"), V(x + MathF.Cos(a) * 0.015f, 0.088f, z + MathF.Sin(a) * 0.015f)).Sphere(V(0.006f, 0.003f, 0.006f), 5, 3);
-            }
+            float x = -0.1f + (i % 3) * 0.1f;
+            float z = i < 3 ? -0.06f : 0.07f;
+            b.With(Color.White, V(x, 0.06f, z), V(90f, 20f + i * 13f, 0f), V(0.42f, 0.42f, 0.42f)).Mesh(slice);
         }
-        return Centred(b.Build("banana dish"));
-    });
+        return b.Build("peach slices");
+    }
 
-    /// <summary>A little cup of strawberry halves, cut faces up.</summary>
-    public static Mesh StrawberryDish() => Cached("strawberry dish", () =>
+    /// <summary>A little bowl with two avocado halves, cut faces and stones up (built once for the level's table).</summary>
+    public static Mesh AvocadoDish()
     {
         var b = new ModelBuilder();
-        b.With(C("#F28C8C"), V(0, 0.045f, 0)).Cylinder(0.1f, 0.13f, 0.09f, 20);
-        b.With(C("#FFF8EC"), V(0, 0.0905f, 0)).Disc(0.118f, 20);
-        var half = FruitMesh.Piece(StrawberryLook, Slices.RightHalf.From, Slices.RightHalf.To, "strawberry half");
+        b.With(C("#7FD1B9"), V(0, 0.03f, 0)).Cylinder(0.12f, 0.15f, 0.06f, 20);
+        b.With(C("#FFF8EC"), V(0, 0.0605f, 0)).Disc(0.135f, 20);
+        var half = FruitMesh.Piece(AvocadoLook, Slices.RightHalf.From, Slices.RightHalf.To, "avocado half");
         // The right half's cut face looks along −x; turn it to look up.
         float roll = Vector3.Transform(-Vector3.UnitX, MathX.Euler(0, 0, 90)).Y > 0.5f ? 90f : -90f;
-        for (int i = 0; i < 4; i++)
-        {
-            float a = (i * 90f + 20f) * MathX.Deg2Rad;
-            var at = V(MathF.Cos(a) * 0.055f, 0.1f, MathF.Sin(a) * 0.055f);
-            b.With(Color.White, at, V(0, i * 90f + 20f, roll), V(0.32f, 0.32f, 0.32f)).Mesh(half);
-        }
-        return Centred(b.Build("strawberry dish"));
-    });
+        b.With(Color.White, V(-0.05f, 0.08f, 0.01f), V(0, 20, roll), V(0.36f, 0.36f, 0.36f)).Mesh(half);
+        b.With(Color.White, V(0.06f, 0.08f, -0.02f), V(0, 200, roll), V(0.36f, 0.36f, 0.36f)).Mesh(half);
+        return b.Build("avocado halves");
+    }
 
     /// <summary>What waits on the dish's plate before it is cut: the fruit and a small knife.</summary>
     public static Mesh RawLook(CuttingFruit fruit) => Cached($"raw {fruit.Kind}", () =>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text.Json.Nodes;
 using Tiffin.Content.Automation;
 using Tiffin.Content.Levels;
@@ -18,26 +17,12 @@ public sealed class CuttingModule : IMinigame
 
     public void Register(Runtime runtime) => CuttingScene.Register(runtime);
 
+    public IReadOnlyList<DishFood> DishFoods { get; } = [.. CuttingFruits.All.Select(f => f.DishFood).OfType<DishFood>()];
+
     public void BuildStation(CookingStationKit kit, CookingRow cooking)
     {
         var fruit = CuttingFruits.ForScene(cooking.Scene) ?? CuttingFruits.ForDish(cooking.Dish) ?? CuttingFruits.Apples;
-        var entry = kit.PreBuiltDish(cooking, CuttingModels.RawLook(fruit));
-        if (fruit.DishModel is { } model && entry._coockedFood is { } dish) ShowCut(dish, model());
-    }
-
-    // The table's dish takes the look of the cut fruit: its mesh, and a box collider and resting height to match.
-    private static void ShowCut(GameObject dish, Mesh mesh)
-    {
-        if (dish.GetComponent<MeshFilter>() is not { } filter) return;
-        float oldHalf = (filter.SharedMesh?.Bounds.Size.Y ?? 0f) / 2f;
-        filter.SharedMesh = mesh;
-        if (dish.GetComponent<BoxCollider>() is { } box)
-        {
-            box.Center = mesh.Bounds.Center;
-            box.Size = Vector3.Max(mesh.Bounds.Size, new Vector3(0.06f));
-        }
-        var p = dish.Transform.Position;
-        dish.Transform.Position = p with { Y = p.Y - oldHalf + mesh.Bounds.Size.Y / 2f };
+        kit.PreBuiltDish(cooking, CuttingModels.RawLook(fruit));
     }
 
     public IPhaseAutoplayer CreateAutoplayer(Runtime runtime) => new CuttingAutoplayer(runtime);
