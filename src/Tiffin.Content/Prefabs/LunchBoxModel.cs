@@ -4,32 +4,6 @@ using Tiffin.Engine;
 
 namespace Tiffin.Content.Prefabs;
 
-/// <summary>One compartment of a built box: its trigger volume object, anchor and glows.</summary>
-public sealed class CompartmentParts
-{
-    public required CompartmentRow Row { get; init; }
-    /// <summary>The compartment's trigger volume ("Compartment_{box}_{n}").</summary>
-    public required GameObject Volume { get; init; }
-    /// <summary>Where its food settles ("PlacingPoint_{box}_{n}", on the compartment floor).</summary>
-    public required GameObject PlacingPoint { get; init; }
-    public GameObject? LeftBorder { get; init; }
-    public GameObject? RightBorder { get; init; }
-    public required GameObject Green { get; init; }
-    public required GameObject Red { get; init; }
-    /// <summary>Interior rectangle in the box's space: (min x, min z, max x, max z).</summary>
-    public required Vector4 Rect { get; init; }
-}
-
-/// <summary>The objects of one built lunch box.</summary>
-public sealed class LunchBoxParts
-{
-    public required GameObject Root { get; init; }
-    public required GameObject Body { get; init; }
-    public required GameObject Lid { get; init; }
-    public required List<CompartmentParts> Compartments { get; init; }
-    public required Color Color { get; init; }
-}
-
 /// <summary>
 /// A pastel plastic lunch box: a tub with rounded corners, dividers between its compartments,
 /// and a lid with a clip. The box's origin is the centre of its base on the table.

@@ -2,72 +2,6 @@ using System.Numerics;
 
 namespace Tiffin.Engine;
 
-/// <summary>A clip: procedural curves that pose the animated object over time, with events.</summary>
-public sealed class AnimationClip
-{
-    public AnimationClip(string name, float length, Action<GameObject, float> pose, bool loop = false)
-    {
-        Name = name; Length = length; Pose = pose; Loop = loop;
-    }
-
-    public string Name { get; }
-    public float Length { get; }
-    public bool Loop { get; }
-    /// <summary>Poses the animator's object at a time in seconds from the clip start.</summary>
-    public Action<GameObject, float> Pose { get; }
-    /// <summary>Events: at a time, call a named operation (resolved by the animator's handler).</summary>
-    public List<(float Time, string Function)> Events { get; } = new();
-
-    public AnimationClip WithEvent(float time, string function) { Events.Add((time, function)); return this; }
-}
-
-public enum ParameterKind { Trigger, Bool, Int, Float }
-
-public enum ConditionMode { If, IfNot, Equals, NotEqual, Greater, Less }
-
-public sealed record Condition(string Parameter, ConditionMode Mode, float Threshold = 0)
-{
-    /// <summary>Holds while a trigger is set or a bool is true.</summary>
-    public static Condition If(string parameter) => new(parameter, ConditionMode.If);
-    public static Condition IfNot(string parameter) => new(parameter, ConditionMode.IfNot);
-    public static Condition Equal(string parameter, float value) => new(parameter, ConditionMode.Equals, value);
-    public static Condition Greater(string parameter, float value) => new(parameter, ConditionMode.Greater, value);
-    public static Condition Less(string parameter, float value) => new(parameter, ConditionMode.Less, value);
-}
-
-/// <summary>A move from one state to another when its conditions hold (or when the clip ends, with exit time).</summary>
-public sealed record Transition(string From, string To, Condition[] Conditions, bool HasExitTime = false, float BlendSeconds = 0.15f)
-{
-    /// <summary>"Any" as the source state matches every state.</summary>
-    public const string AnyState = "Any";
-}
-
-/// <summary>States, parameters and transitions, authored in content and shared by animators.</summary>
-public sealed class AnimatorController
-{
-    public AnimatorController(string defaultState) { DefaultState = defaultState; }
-
-    public string DefaultState { get; }
-    public Dictionary<string, AnimationClip> States { get; } = new();
-    public Dictionary<string, ParameterKind> Parameters { get; } = new();
-    public List<Transition> Transitions { get; } = new();
-
-    /// <summary>Adds a state playing <paramref name="clip"/> (named after the clip unless a name is given).</summary>
-    public AnimatorController AddState(AnimationClip clip, string? name = null) { States[name ?? clip.Name] = clip; return this; }
-    public AnimatorController AddParameter(string name, ParameterKind kind) { Parameters[name] = kind; return this; }
-    public AnimatorController AddTransition(string from, string to, params Condition[] conditions)
-    {
-        Transitions.Add(new Transition(from, to, conditions));
-        return this;
-    }
-    /// <summary>A transition taken when the clip of <paramref name="from"/> ends (and the conditions hold).</summary>
-    public AnimatorController AddExitTransition(string from, string to, params Condition[] conditions)
-    {
-        Transitions.Add(new Transition(from, to, conditions, HasExitTime: true));
-        return this;
-    }
-}
-
 /// <summary>
 /// Runs an animator controller on its object, after the tweens each frame: parameters addressed
 /// by hashed identifiers (or by name; unknown identifiers are ignored), procedural clips posed
@@ -475,11 +409,4 @@ public sealed class Animator : TickingComponent, ITickable
             return false;
         }
     }
-}
-
-/// <summary>Receives animation events by function name (implemented by components on the animator's object).</summary>
-public interface IAnimationEventReceiver
-{
-    /// <summary>Returns true when this component handled the named function.</summary>
-    bool OnAnimationEvent(string function);
 }

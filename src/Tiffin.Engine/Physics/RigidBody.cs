@@ -3,35 +3,6 @@ using Jitter2.LinearMath;
 
 namespace Tiffin.Engine;
 
-[Flags]
-public enum RigidBodyConstraints
-{
-    None = 0,
-    FreezePositionX = 1 << 1,
-    FreezePositionY = 1 << 2,
-    FreezePositionZ = 1 << 3,
-    FreezeRotationX = 1 << 4,
-    FreezeRotationY = 1 << 5,
-    FreezeRotationZ = 1 << 6,
-    FreezePosition = FreezePositionX | FreezePositionY | FreezePositionZ,
-    FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
-    FreezeAll = FreezePosition | FreezeRotation,
-}
-
-public enum ForceMode
-{
-    /// <summary>A continuous force (mass-dependent), applied over the step.</summary>
-    Force,
-    /// <summary>An instant change of momentum (mass-dependent).</summary>
-    Impulse,
-    /// <summary>A continuous acceleration (mass-independent).</summary>
-    Acceleration,
-    /// <summary>An instant change of velocity (mass-independent).</summary>
-    VelocityChange,
-}
-
-public enum CollisionDetectionMode { Discrete, Continuous, ContinuousSpeculative }
-
 /// <summary>
 /// A rigid body. Colliders on its object and on descendants without a body of their own make up
 /// its shape. Writing the transform moves the body; kinematic bodies follow their transform

@@ -1,0 +1,3 @@
+namespace Tiffin.Engine;
+
+public enum ConditionMode { If, IfNot, Equals, NotEqual, Greater, Less }

@@ -1,0 +1,3 @@
+namespace Tiffin.Engine;
+
+public enum ParameterKind { Trigger, Bool, Int, Float }

@@ -1,0 +1,3 @@
+namespace Tiffin.Engine;
+
+public enum CollisionDetectionMode { Discrete, Continuous, ContinuousSpeculative }
