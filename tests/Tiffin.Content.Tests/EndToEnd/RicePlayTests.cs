@@ -93,4 +93,28 @@ public sealed class RicePlayTests
         Assert.Equal(["Rice"], played.GetProperty("cooked").EnumerateArray().Select(c => c.GetString()!).ToArray());
         Assert.Empty(doc.RootElement.GetProperty("automation_failures").EnumerateArray());
     }
+
+    [Fact]
+    public void Leaving_the_rice_table_without_rice_keeps_the_station_and_the_button_opens_it_again()
+    {
+        const string levelScene = "lvl 5 Rice";
+        using var run = new HeadlessRun(levelScene, levels: 1);
+        var player = run.Player.Phase<RiceAutoplayer>();
+        player.LeaveOnFirstVisit = true;
+
+        Assert.True(run.Play(3000, () => player.Visits == 1 && run.Active?.Name == levelScene), "the rice table was left");
+        Assert.Null(run.Runtime.Scenes.GetScene(RiceScene.Name));
+        var level = run.Level(levelScene);
+        Assert.True(level.Named("CookingStation_Rice")!.ActiveSelf);
+        var button = level.Named("Button_Cook_Rice")!.GetComponent<Button>()!;
+        Assert.True(button.IsActiveAndEnabled && button.Interactable, "the COOK button can be pressed again");
+        Assert.DoesNotContain(run.Runtime.FindObjectsOfType<PlacableItem>(),
+            p => p.Type == FoodType.Rice && p.GameObject.Scene == level.GameObject.Scene && p.GameObject.ActiveSelf);
+
+        Assert.True(run.Play(6000), "the level was finished");
+        Assert.Equal(2, player.Visits);
+        var record = Assert.Single(run.Content.Session!.Levels);
+        Assert.True(record.Win);
+        Assert.Equal(["Rice"], record.Cooked);
+    }
 }

@@ -16,6 +16,8 @@ public sealed class RiceAutoplayer : IPhaseAutoplayer
     /// <summary>Rings of a sweep, as fractions of the way from the middle to the rim.</summary>
     private static readonly float[] Rings = [0.5f, 0.6f, 0.7f, 0.78f, 0.55f, 0.65f, 0.74f];
     private const int LeadInFrames = 10;
+    /// <summary>How far the finger moves along a ring each frame (metres on the table).</summary>
+    private const float StepPerFrame = 0.05f;
 
     private readonly Runtime _runtime;
     private RiceState? _table;
@@ -24,6 +26,9 @@ public sealed class RiceAutoplayer : IPhaseAutoplayer
 
     /// <summary>The form tapped on the choice panel (from 1) when the level's order names none.</summary>
     public int WantedForm { get; set; } = 1;
+
+    /// <summary>Leave the table without rice the first time it comes up (the level keeps its button).</summary>
+    public bool LeaveOnFirstVisit { get; set; }
 
     /// <summary>How many times a rice table has come up.</summary>
     public int Visits { get; private set; }
@@ -41,6 +46,9 @@ public sealed class RiceAutoplayer : IPhaseAutoplayer
             Visits++;
         }
         if (!table.IsPlayable || table.Return is { IsReturning: true }) return null;
+
+        if (LeaveOnFirstVisit && Visits == 1)
+            return table.LeaveButton is { Interactable: true } leave && leave.GameObject.ActiveInHierarchy ? [AutomationStep.Tap(leave.GameObject.Transform.Path)] : null;
 
         if (table.Choice.BoxIndex == 0)
         {
@@ -64,9 +72,11 @@ public sealed class RiceAutoplayer : IPhaseAutoplayer
         var outline = form.Outline;
         var first = Screen(outline[0] * Rings[0]);
         for (int i = 1; i <= LeadInFrames; i++) steps.Add(AutomationStep.Move(Vector2.Lerp(onHeap, first, i / (float)LeadInFrames)));
+        // Round each ring at an even pace, so the grains lie spread out rather than bunched where the
+        // outline has many points.
         foreach (float ring in Rings)
-            for (int i = 0; i <= outline.Count; i++)
-                steps.Add(AutomationStep.Move(Screen(outline[i % outline.Count] * ring)));
+            foreach (var point in Walk(outline, ring, StepPerFrame))
+                steps.Add(AutomationStep.Move(Screen(point)));
         steps.Add(AutomationStep.Release(Screen(outline[0] * Rings[^1])));
         steps.Add(AutomationStep.WaitFrames(2));
         return steps;
@@ -81,4 +91,19 @@ public sealed class RiceAutoplayer : IPhaseAutoplayer
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    /// <summary>Points along the outline scaled by <paramref name="scale"/>, <paramref name="step"/> apart, once round.</summary>
+    private static IEnumerable<Vector2> Walk(IReadOnlyList<Vector2> outline, float scale, float step)
+    {
+        float carried = 0f;
+        for (int i = 0; i < outline.Count; i++)
+        {
+            var a = outline[i] * scale;
+            var b = outline[(i + 1) % outline.Count] * scale;
+            float length = Vector2.Distance(a, b);
+            float at = carried;
+            for (; at < length; at += step) yield return Vector2.Lerp(a, b, at / length);
+            carried = at - length;
+        }
+    }
 }

@@ -81,24 +81,26 @@ public class RiceSpray : Behaviour
                 Stop();
                 yield break;
             }
-            bool overRice = IsOverRice(), overBox = IsOverBox();
-            if (!overRice && !overBox)
+            // One cast answers all three questions: over the form, over the heap, or over a spot to lay a grain.
+            if (!Cast(out var hit))
             {
-                if (Cast(out var hit))
-                {
-                    _isSpraing = true;
-                    LayGrain(hit.Point);
-                    OnRiceAdded?.Invoke();
-                    yield return _pause ??= new WaitForSeconds(_delayToDraw);
-                }
                 yield return null;
                 continue;
             }
-            if (overBox)
+            if (IsForm(hit))
             {
                 Stop();
                 yield break;
             }
+            if (IsHeap(hit))
+            {
+                yield return null;
+                continue;
+            }
+            _isSpraing = true;
+            LayGrain(hit.Point);
+            OnRiceAdded?.Invoke();
+            yield return _pause ??= new WaitForSeconds(_delayToDraw);
             yield return null;
         }
     }
@@ -137,9 +139,12 @@ public class RiceSpray : Behaviour
     }
 
     /// <summary>Whether the finger points at the chosen form's own collider.</summary>
-    private bool IsOverBox() =>
-        Cast(out var hit) && _riceChoose?.CurrentFormCollider is { } form && ReferenceEquals(hit.Collider, form);
+    private bool IsOverBox() => Cast(out var hit) && IsForm(hit);
 
     /// <summary>Whether the finger points at the heap of rice.</summary>
-    private bool IsOverRice() => Cast(out var hit) && hit.Collider.GameObject.Layer == _riceLayer;
+    private bool IsOverRice() => Cast(out var hit) && IsHeap(hit);
+
+    private bool IsForm(in RaycastHit hit) => _riceChoose?.CurrentFormCollider is { } form && ReferenceEquals(hit.Collider, form);
+
+    private bool IsHeap(in RaycastHit hit) => hit.Collider.GameObject.Layer == _riceLayer;
 }
