@@ -72,7 +72,7 @@ public static class CuttingScene
         templates.SetActive(false);
 
         var deadZone = Prefab.Empty(scene, "DeadZone", null, W(new Vector3(0, -8.5f, 0)));
-        deadZone.Layer = 2;
+        deadZone.Layer = PhysicsWorld.IgnoreRaycastLayer;
         Prefab.Solid(deadZone, Vector3.Zero, new Vector3(30f, 2f, 14f), trigger: true);
         var left = Prefab.Empty(scene, "LaunchLeft", null, W(new Vector3(-LaunchHalfWidth, LaunchY, 0)));
         var right = Prefab.Empty(scene, "LaunchRight", null, W(new Vector3(LaunchHalfWidth, LaunchY, 0)));
