@@ -29,6 +29,13 @@ public sealed class SceneManager
     private Scene? _building;
     private int _handles;
 
+    // A scene's objects live for the whole scene, long enough to reach the oldest generation, and
+    // all die together when it is replaced; left to the collector's own pace that garbage piles up
+    // level after level and resident memory creeps. A background collection half a second after a
+    // scene is replaced gives it back, away from the already heavy frame of the load itself.
+    private const int CollectDelayFrames = 30;
+    private int _framesToCollect;
+
     internal SceneManager(Runtime runtime) { _runtime = runtime; }
 
     /// <summary>Registered names in registration order.</summary>
@@ -127,6 +134,7 @@ public sealed class SceneManager
         Scene? last = null;
         int guard = 0;
         List<Scene>? built = null;
+        bool replaced = false;
         while (_pendingLoads.Count > 0)
         {
             if (++guard > 64) throw new InvalidOperationException("scene loads keep requesting further loads");
@@ -136,6 +144,7 @@ public sealed class SceneManager
             {
                 // Later requests of this frame still stand; a single load replaces every loaded scene.
                 foreach (var s in _loaded.ToArray()) UnloadNow(s);
+                replaced = true;
             }
             last = Build(name);
             (built ??= new List<Scene>()).Add(last);
@@ -143,6 +152,8 @@ public sealed class SceneManager
         if (built != null)
             foreach (var scene in built)
                 if (scene.IsLoaded) SceneLoaded?.Invoke(scene);
+        if (replaced) _framesToCollect = CollectDelayFrames;
+        else if (_framesToCollect > 0 && --_framesToCollect == 0) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
         return last;
     }
 
