@@ -1,4 +1,6 @@
+using CsCheck;
 using Tiffin.Content.Levels;
+using Tiffin.Game;
 
 namespace Tiffin.Content.Tests.Levels;
 
@@ -51,5 +53,51 @@ public sealed class LevelPlanTests
         // Three compartments but only two items that fit: a huge sandwich cannot go in the small ones.
         var row = Row(["Apple"], 1, [Item("Apple"), Item("Sandwich", 2)], Cell("Small", 2), Cell("Small", 2), Cell("Huge", 4));
         Assert.Equal(2, LevelPlan.MaxFilledCompartments(row, row.Boxes[0]));
+    }
+}
+
+/// <summary>Random boxes, tables and orders: every plan the solver makes is a packing the rules accept move by move.</summary>
+public sealed class LevelPlanPropertyTests
+{
+    private static readonly FoodType[] Foods =
+        [FoodType.Apple, FoodType.Bread, FoodType.Sandwich, FoodType.Milk, FoodType.Cookie, FoodType.Macaron];
+
+    private static readonly Gen<CompartmentState> Compartment =
+        Gen.Select(Gen.Bool, Gen.Int[1, 5], Gen.Bool,
+            (huge, max, special) => new CompartmentState(huge ? FoodSize.Huge : FoodSize.Small, max, special));
+
+    private static readonly Gen<PackingItem> Item =
+        Gen.Select(Gen.OneOf(Foods), Gen.Bool, Gen.Int[1, 2],
+            (type, huge, space) => new PackingItem(type, huge ? FoodSize.Huge : FoodSize.Small, space));
+
+    [Fact]
+    public void Every_plan_is_accepted_by_the_rules_and_completes_each_need_exactly()
+    {
+        var cases = Gen.Select(Compartment.Array[1, 4], Item.Array[1, 8], Gen.Int[1, 3]);
+        cases.Sample(c =>
+        {
+            var (compartments, items, required) = c;
+            // A special compartment counts drinks and snacks, the others the rest, as the levels' compartments do.
+            bool Counts(int k, FoodType t) => PackingRules.IsSpecial(t) == compartments[k].Special;
+            var needs = items.Select(i => i.Type).Distinct().Select(t => (t, required)).ToList();
+            foreach (bool fewest in new[] { false, true })
+            {
+                var plan = LevelPlan.Plan(compartments, Counts, items, needs, fewest);
+                if (plan == null) continue;
+                var state = compartments.ToArray();
+                foreach (var (item, k) in plan)
+                {
+                    if (!Counts(k, items[item].Type) || !PackingRules.Takes(state[k], items[item])) return false;
+                    state[k] = state[k].With(items[item]);
+                }
+                if (plan.Select(m => m.Item).Distinct().Count() != plan.Count) return false;
+                foreach (var (type, missing) in needs)
+                    if (plan.Where(m => items[m.Item].Type == type).Sum(m => items[m.Item].Space) != missing) return false;
+            }
+            var any = LevelPlan.Plan(compartments, Counts, items, needs);
+            var tight = LevelPlan.Plan(compartments, Counts, items, needs, fewestCompartments: true);
+            if ((any == null) != (tight == null)) return false;
+            return any == null || tight!.Select(m => m.Compartment).Distinct().Count() <= any.Select(m => m.Compartment).Distinct().Count();
+        }, iter: 300);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CsCheck;
 using Tiffin.Engine;
 using Tiffin.Game.Tests.TestSupport;
 
@@ -53,5 +54,46 @@ public class PackingRulesTests
 
         Assert.True(drop.Taken == ruled, $"rules: {drop.Why}");
         Assert.True(drop.Taken == sector._foodList.Contains(item.GameObject), $"compartment: {drop.Why}");
+    }
+}
+
+/// <summary>Random compartments and random drops: the live compartment takes exactly what the rules say, drop after drop.</summary>
+public class PackingRulesPropertyTests
+{
+    private static readonly FoodType[] Foods = [FoodType.Apple, FoodType.Bread, FoodType.Sandwich, FoodType.Milk, FoodType.Juice, FoodType.Cookie, FoodType.Macaron];
+
+    private static readonly Gen<PackingItem> Item =
+        Gen.Select(Gen.OneOf(Foods), Gen.Bool, Gen.Int[1, 3],
+            (type, huge, space) => new PackingItem(type, huge ? FoodSize.Huge : FoodSize.Small, space));
+
+    private static readonly Gen<(bool Huge, int MaxSize, bool Special, PackingItem[] Drops)> Case =
+        Gen.Select(Gen.Bool, Gen.Int[1, 6], Gen.Bool, Item.Array[1, 8]);
+
+    [Fact]
+    public void A_live_compartment_takes_what_the_rules_say_on_every_drop()
+    {
+        Case.Sample(c =>
+        {
+            LunchSector sector = null!;
+            FoodMover mover = null!;
+            var f = new Fixture(s =>
+            {
+                var camera = s.AddTopCamera();
+                mover = s.AddFoodMover(camera);
+                sector = s.AddSector("Slot", new Vector3(0, 1, 0), mover, c.Huge ? FoodSize.Huge : FoodSize.Small, c.MaxSize, c.Special, accessible: Foods);
+                s.AddSectorSet(mover);
+            });
+            f.Frame();
+            for (int k = 0; k < c.Drops.Length; k++)
+            {
+                var drop = c.Drops[k];
+                bool ruled = PackingRules.Takes(sector.State(), drop);
+                var item = f.Scene.AddItem($"Drop{k}", drop.Type, drop.Space, drop.Size);
+                mover.DropInto(item, sector);
+                if (ruled != sector._foodList.Contains(item.GameObject)) return false;
+                if (sector.State().Amount != sector.CurrentAmount()) return false;
+            }
+            return true;
+        }, iter: 150);
     }
 }

@@ -281,7 +281,7 @@ public static class IceCreamScene
         var spoutObject = Prefab.Empty(scene, "Spout", tilt.Transform, new Vector3(0, IceCreamModels.JarHeight / 2 + 0.1f, 0));
         spoutObject.Layer = 2;
         var spout = spoutObject.AddComponent<SphereCollider>();
-        spout.Radius = 0.11f;
+        spout.Radius = 0.19f;
         spout.IsTrigger = true;
 
         // At work the jar leans over the container with its mouth above the ice cream.
