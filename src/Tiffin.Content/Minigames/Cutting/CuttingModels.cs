@@ -87,7 +87,7 @@ public static class CuttingModels
         },
     };
 
-    private static readonly Color AvocadoGreen = C("#3F5E25");
+    private static readonly Color AvocadoGreen = C("#4A6B2A");
 
     public static readonly FruitLook AvocadoLook = new()
     {
