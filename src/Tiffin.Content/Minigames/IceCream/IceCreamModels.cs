@@ -90,7 +90,7 @@ public static class IceCreamModels
 
     private static void WaffleCone(ModelBuilder b)
     {
-        // A cone standing point-down in a little card sleeve; darker rings draw the waffle grid.
+        // A cone standing point-down in a little card sleeve; darker rings draw the waffle's ridges.
         const float h = 0.5f, top = 0.21f;
         b.With(C("#E0A458"), V(0, 0.06f + h / 2, 0)).Cylinder(0.012f, top, h, 22);
         for (int i = 1; i < 6; i++)
@@ -99,24 +99,10 @@ public static class IceCreamModels
             float r = 0.012f + (top - 0.012f) * i / 6f;
             b.With(C("#B8772F"), V(0, y, 0)).Torus(r + 0.002f, 0.006f, 22, 5);
         }
-        for (int i = 0; i < 8; i++)
-        {
-            float a = i * 45f;
-            b.With(C("#B8772F"), V(0, 0.06f + h * 0.5f, 0), V(0, -a, 0)).Mesh(Strip(top, h));
-        }
         b.With(C("#F2D2A9"), V(0, 0.06f + h, 0)).Torus(top, 0.02f, 24, 7);
         b.With(C("#7FD1B9"), V(0, 0.09f, 0)).Cylinder(0.11f, 0.13f, 0.18f, 20);
         b.With(C("#5CBFA2"), V(0, 0.005f, 0)).Cylinder(0.13f, 0.13f, 0.01f, 20);
         b.With(C("#F6D9A8"), V(0, 0.055f + h, 0)).Disc(top - 0.01f, 22);
-    }
-
-    // One slanted seam down the side of the cone.
-    private static Mesh Strip(float top, float h)
-    {
-        var s = new ModelBuilder();
-        float lean = MathF.Atan2(top, h) * 180f / MathF.PI;
-        s.With(Color.White, V(top / 2 + 0.004f, 0, 0), V(0, 0, lean)).Box(V(0.008f, h * 1.02f, 0.01f));
-        return s.Build("cone seam");
     }
 
     private static void SundaeGlass(ModelBuilder b)
