@@ -30,6 +30,8 @@ public class ProgramTests
     [InlineData("--headless", "--scene", "No Such Scene", "--frames", "1")]
     [InlineData("--headless", "--script", "/nonexistent/steps.json", "--frames", "1")]
     [InlineData("--headless", "--script", "/dev/zero")]
+    [InlineData("--headless", "--scene", "No\nSuch\u001b[2J Scene", "--frames", "1")]
+    [InlineData("--headless", "--script", "/nonexistent/\nsteps.json")]
     [InlineData("--headless", "--screenshot", "/tmp/x.png")]
     [InlineData("--headless", "--autoplay", "--report", "/tmp")]
     [InlineData("--headless", "--autoplay", "--stats", "/tmp/")]

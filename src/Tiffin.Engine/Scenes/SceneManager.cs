@@ -4,7 +4,7 @@ public enum LoadSceneMode { Single, Additive }
 
 /// <summary>Thrown for a scene name that nobody registered.</summary>
 public sealed class UnknownSceneException(string name)
-    : Exception($"unknown scene \"{name}\"")
+    : Exception($"unknown scene {SafeText.Quote(name)}")
 {
     public string SceneName { get; } = name;
 }
