@@ -50,8 +50,9 @@ public sealed class RiceModule : IMinigame
             if (Raw.TryGetValue(container, out var m)) return m;
             var form = RiceForms.ByNumber(container is >= 1 and <= 3 ? container : 1);
             var b = new ModelBuilder();
-            b.With(Color.FromHex("#F2F2F2"), new Vector3(-0.14f, 0.06f, 0.08f)).Cylinder(0.09f, 0.14f, 0.12f, 20);
-            b.With(RiceModels.RiceWhite, new Vector3(-0.14f, 0.12f, 0.08f)).Sphere(new Vector3(0.12f, 0.06f, 0.12f));
+            b.With(Color.FromHex("#5D8FC9"), new Vector3(-0.14f, 0.06f, 0.08f)).Cylinder(0.09f, 0.14f, 0.12f, 20);
+            b.With(Color.FromHex("#F7F4EE"), new Vector3(-0.14f, 0.118f, 0.08f)).Torus(0.135f, 0.012f, 20, 6);
+            b.With(RiceModels.RiceWhite, new Vector3(-0.14f, 0.12f, 0.08f)).Sphere(new Vector3(0.125f, 0.07f, 0.125f));
             b.With(Color.White, new Vector3(0.12f, 0f, -0.08f), scale: new Vector3(0.22f)).Mesh(RiceModels.Form(form));
             return Raw[container] = b.Build($"raw rice {form.Name}");
         }

@@ -49,10 +49,10 @@ public static class SortingModels
             var at = new Vector3(MathF.Cos(a) * 0.2f, 0.1f, MathF.Sin(a) * 0.15f);
             b.With(Color.FromHex("#8FC43F"), at, new Vector3(0, -a * 57.3f, 35)).Sphere(new Vector3(0.05f, 0.012f, 0.025f), 8, 4);
         }
-        b.With(Color.FromHex("#F7F3EE"), new Vector3(0, 0.172f, 0)).Cylinder(0.185f, 0.185f, 0.016f, 20, squashZ: 0.76f);
+        b.With(Color.FromHex("#F7F3EE"), new Vector3(0, 0.172f, 0)).Cylinder(0.165f, 0.165f, 0.016f, 20, squashZ: 0.76f);
         for (int i = 0; i < 14; i++)
         {
-            float a = i * 2.4f, r = 0.03f + 0.12f * MathF.Sqrt((i + 0.5f) / 14f);
+            float a = i * 2.4f, r = 0.03f + 0.1f * MathF.Sqrt((i + 0.5f) / 14f);
             b.With(Color.FromHex("#1E1E1E"), new Vector3(MathF.Cos(a) * r, 0.182f, MathF.Sin(a) * r * 0.72f)).Sphere(new Vector3(0.008f, 0.005f, 0.008f), 5, 3);
         }
         b.With(Color.FromHex("#4A5FC1"), new Vector3(-0.08f, 0.2f, 0.04f)).Sphere(new Vector3(0.03f, 0.028f, 0.03f), 8, 6);
