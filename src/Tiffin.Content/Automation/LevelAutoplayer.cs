@@ -22,6 +22,7 @@ public sealed class LevelAutoplayer : IAutoplayer
         _runtime = runtime;
         foreach (var module in MinigameModules.All) _phases.Add(module.CreateAutoplayer(runtime));
         _phases.Add(new SkewerAutoplayer(runtime));
+        _phases.Add(new LevelMapAutoplayer(runtime));
         _phases.Add(new PackingAutoplayer(runtime));
     }
 

@@ -77,8 +77,8 @@ public sealed class LevelMapTests : IDisposable
     public void A_replayed_level_is_played_won_and_rated_and_next_goes_back_to_the_level_the_player_had_got_to()
     {
         var run = Start(autoplay: true);
-        Play(run, 3, () => false);
-        run.Content.Session!.Driver.Enqueue(AutomationStep.Tap("Button_Map_2"));
+        // Queued before the first frame: autoplay waits while the driver is busy.
+        run.Content.Session!.Driver.EnqueueRange([AutomationStep.WaitFor("Button_Map_2"), AutomationStep.Tap("Button_Map_2")]);
         Assert.True(Play(run, 60, () => run.Runtime.Scenes.ActiveScene?.Name == Road[1].Scene), "the second level opened");
         Assert.True(ProgressLoader.IsReplaying);
         Assert.Equal(2, ProgressLoader.CurrentLevel);

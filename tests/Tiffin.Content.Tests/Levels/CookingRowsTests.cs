@@ -38,7 +38,8 @@ public sealed class CookingRowsTests
     {
         var sandwiches = Table.Levels.Where(r => r.Cooking.Any(c => c.Dish == "Sandwich")).ToList();
         Assert.True(sandwiches.Count >= 2, "at least two levels cook a sandwich");
-        Assert.Equal(sandwiches.Count, sandwiches.Select(r => r.Cooking.First().Scene).Distinct().Count());
+        var recipes = sandwiches.Select(r => r.Cooking.First(c => c.Dish == "Sandwich").Scene).ToHashSet();
+        Assert.Equal(SandwichRecipes.All.Select(r => r.Scene).ToHashSet(), recipes);
         Assert.Equal(sandwiches.Count, sandwiches.Select(r => System.Text.Json.JsonSerializer.Serialize(r.Boxes)).Distinct().Count());
     }
 

@@ -39,8 +39,8 @@ public sealed class LevelPlayTests
         p.Wait(0.6f);
         p.Do(AutomationStep.Tap("Button_NextLevel"));
         p.Wait(0.2f);
-        Assert.Equal("lvl 2", p.Runtime.Scenes.ActiveScene!.Name);
-        Assert.Equal("lvl 2", p.Runtime.Store.GetString(ProgressLoader.SceneKey));
+        Assert.Equal(LevelTable.Shipped[LevelTable.StartScene].NextLevel, p.Runtime.Scenes.ActiveScene!.Name);
+        Assert.Equal(LevelTable.Shipped[LevelTable.StartScene].NextLevel, p.Runtime.Store.GetString(ProgressLoader.SceneKey));
     }
 
     [Fact]
