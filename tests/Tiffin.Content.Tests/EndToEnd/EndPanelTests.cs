@@ -61,7 +61,7 @@ public sealed class EndPanelTests : IDisposable
         WaitForPanel(p);
         p.Do(AutomationStep.Tap("Button_NextLevel"));
         p.Wait(0.3f);
-        Assert.Equal("lvl 2", p.Runtime.Scenes.ActiveScene!.Name);
+        Assert.Equal(LevelTable.Shipped[LevelTable.StartScene].NextLevel, p.Runtime.Scenes.ActiveScene!.Name);
         Assert.Equal(2, p.Runtime.Store.GetInt(ProgressLoader.LevelKey, 0));
     }
 
