@@ -15,6 +15,9 @@ public class BoxChoose : Behaviour
 
     private const float HideDuration = 0.5f;
 
+    /// <summary>The containers on offer, in button order.</summary>
+    public IReadOnlyList<GameObject> Boxes => _boxes;
+
     public virtual void Click(int index) { }
 
     /// <summary>Shows container number <paramref name="index"/> (from 1).</summary>

@@ -29,6 +29,8 @@ public class IceCreamMover : Behaviour
 
     public bool IsDragging => _isDragging;
     public bool IsAllowedToMove => _isAllowedToMove;
+    /// <summary>The colliders a press can take.</summary>
+    public IReadOnlyList<Collider> Jars => _jars;
 
     /// <summary>Jars may be taken once <c>_delayToAllowMove</c> has passed; every call waits on its own.</summary>
     public void AllowMove() => StartRoutine(AllowAfterDelay());

@@ -201,6 +201,8 @@ public static class CuttingScene
         light.Color = Color.FromHex("#FFF1DC");
         light.Ambient = 0.5f;
         light.Intensity = 1f;
+        // Nothing on the board casts a shadow (the fruit flies far in front of the wall): skip the shadow pass.
+        light.Shadows = false;
     }
 
     // ----- fruit templates ----------------------------------------------------------------------

@@ -33,6 +33,14 @@ public class Decorations : Behaviour
         _ => false,
     };
 
+    /// <summary>The collider a tap chooses <paramref name="kind"/> on.</summary>
+    public Collider? TapTarget(Colliders kind) => kind switch
+    {
+        Colliders.Beams => _beams,
+        Colliders.Marmelade => _marmelades,
+        _ => null,
+    };
+
     protected override void Awake()
     {
         OnColliderChosen += _ => _isInDrawing = false;
