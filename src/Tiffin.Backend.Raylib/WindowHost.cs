@@ -198,6 +198,7 @@ public sealed class WindowHost : IDisposable
     {
         int fbw = RL.GetRenderWidth(), fbh = RL.GetRenderHeight();
         var viewport = box.GlViewport(fbh);
+        ui.PrepareIcons(runtime);
         renderer.BeginFrame(runtime);
         var cameras = EngineCamera.DrawOrder(runtime);
         if (cameras.Count == 0)

@@ -28,7 +28,21 @@ public sealed class ContentRun
     /// <summary>Call before every frame.</summary>
     public void BeforeFrame() => Session?.BeforeFrame();
     /// <summary>Call after every frame.</summary>
-    public void AfterFrame() => Session?.AfterFrame();
+    public void AfterFrame()
+    {
+        Session?.AfterFrame();
+        if (WarmLevels && !_warming)
+        {
+            // Once the first frame is out, model every level's customer, boxes and food on a worker,
+            // so later scene loads find their meshes made.
+            _warming = true;
+            Task.Run(() => Prefabs.LevelWarmUp.Meshes(LevelTable.Shipped));
+        }
+    }
+
+    /// <summary>Whether the first frame starts making every level's meshes on a worker (window runs).</summary>
+    public bool WarmLevels { get; init; }
+    private bool _warming;
     /// <summary>The run has reached its end (levels played, dish handed back, frames done).</summary>
     public bool IsDone => Session?.IsDone ?? false;
     /// <summary>Ends the run from outside (the process was asked to stop).</summary>
@@ -72,6 +86,6 @@ public static class GameContent
             Script = script,
         }, new LevelObserver(runtime), new LevelAutoplayer(runtime));
         session.Driver.DropPointResolver = go => TableAim.ScreenPointUnder(runtime, session.Driver, go);
-        return new ContentRun { StartScene = start, Session = session };
+        return new ContentRun { StartScene = start, Session = session, WarmLevels = !settings.Headless };
     }
 }

@@ -39,6 +39,35 @@ internal sealed unsafe class UIRenderer
         EndClip();
     }
 
+    /// <summary>Draws the picture of one model icon that is new on the canvases. Called before the
+    /// cameras draw: a new picture is read back once drawn, and early in the frame that read waits
+    /// only for the picture, not for the whole view queued before it. One a frame, so icons that
+    /// are not shown yet (a checklist still popping in) are spread over the frames before; an icon
+    /// shown at once is still drawn in time by <see cref="Draw"/>.</summary>
+    public void PrepareIcons(Runtime runtime)
+    {
+        _canvases.Clear();
+        _canvases.AddRange(runtime.UI.Canvases);
+        foreach (var canvas in _canvases)
+            if (PrepareIcon(canvas.GameObject)) return;
+    }
+
+    private bool PrepareIcon(GameObject go)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed) return false;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Image { Enabled: true, Sprite.Model: { } model } && model.IsAlive() && !_icons.Has(model))
+            {
+                _icons.Get(model);
+                return true;
+            }
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (PrepareIcon(t.GetChild(i).GameObject)) return true;
+        return false;
+    }
+
     // Everything stays inside the game viewport.
     private void BeginClip() => RL.BeginScissorMode(_box.X, _box.Y, _box.Width, _box.Height);
     private void EndClip() => RL.EndScissorMode();

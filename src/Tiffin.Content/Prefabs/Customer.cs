@@ -34,6 +34,19 @@ public static class Customer
     /// <summary>The figure is drawn larger than its parts are modelled, so it reads well behind the counter.</summary>
     public const float FigureScale = 1.3f;
 
+    /// <summary>Makes (and keeps) the meshes of this row's customer without building anything.</summary>
+    public static void Warm(LevelRow row)
+    {
+        bool girl = row.Customer != "Boy";
+        var look = row.Look;
+        Color shirt = Color.FromHex(look.Shirt), hair = Color.FromHex(look.Hair), skin = Color.FromHex(look.Skin), trousers = Color.FromHex(look.Trousers);
+        LegMesh(trousers, girl);
+        BodyMesh(shirt, trousers, girl);
+        ArmMesh(shirt, skin);
+        HeadMesh(skin, hair, girl);
+        MouthMesh();
+    }
+
     public static CustomerParts Build(Scene scene, LevelRow row)
     {
         bool girl = row.Customer != "Boy";
@@ -276,7 +289,9 @@ public static class Customer
 
     // ----- meshes ----------------------------------------------------------------------------
 
-    private static Mesh LegMesh(Color trousers, bool girl)
+    private static Mesh LegMesh(Color trousers, bool girl) => MeshMemo.Get(("customer LegMesh", trousers, girl), () => MakeLegMesh(trousers, girl));
+
+    private static Mesh MakeLegMesh(Color trousers, bool girl)
     {
         var b = new ModelBuilder();
         var leg = girl ? Color.FromHex("#F2C9A0") : trousers;
@@ -285,7 +300,9 @@ public static class Customer
         return b.Build("leg");
     }
 
-    private static Mesh BodyMesh(Color shirt, Color trousers, bool girl)
+    private static Mesh BodyMesh(Color shirt, Color trousers, bool girl) => MeshMemo.Get(("customer BodyMesh", shirt, trousers, girl), () => MakeBodyMesh(shirt, trousers, girl));
+
+    private static Mesh MakeBodyMesh(Color shirt, Color trousers, bool girl)
     {
         var b = new ModelBuilder();
         b.With(shirt, new Vector3(0, 0.5f, 0)).Sphere(new Vector3(0.45f, 0.58f, 0.34f), 16, 10);
@@ -300,7 +317,9 @@ public static class Customer
         return b.Build("body");
     }
 
-    private static Mesh ArmMesh(Color shirt, Color skin)
+    private static Mesh ArmMesh(Color shirt, Color skin) => MeshMemo.Get(("customer ArmMesh", shirt, skin), () => MakeArmMesh(shirt, skin));
+
+    private static Mesh MakeArmMesh(Color shirt, Color skin)
     {
         var b = new ModelBuilder();
         b.With(shirt, new Vector3(0, -0.18f, 0)).Cylinder(0.1f, 0.09f, 0.38f, 10);
@@ -310,7 +329,9 @@ public static class Customer
         return b.Build("arm");
     }
 
-    private static Mesh HeadMesh(Color skin, Color hair, bool girl)
+    private static Mesh HeadMesh(Color skin, Color hair, bool girl) => MeshMemo.Get(("customer HeadMesh", skin, hair, girl), () => MakeHeadMesh(skin, hair, girl));
+
+    private static Mesh MakeHeadMesh(Color skin, Color hair, bool girl)
     {
         var b = new ModelBuilder();
         b.With(skin, Vector3.Zero).Sphere(new Vector3(0.4f, 0.38f, 0.38f), 18, 12);
@@ -344,7 +365,9 @@ public static class Customer
     }
 
     // A smile as a row of beads on a curve; turned over it is a frown.
-    private static Mesh MouthMesh()
+    private static Mesh MouthMesh() => MeshMemo.Get("customer MouthMesh", () => MakeMouthMesh());
+
+    private static Mesh MakeMouthMesh()
     {
         var b = new ModelBuilder();
         for (int i = -4; i <= 4; i++)

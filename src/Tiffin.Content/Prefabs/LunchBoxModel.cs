@@ -51,6 +51,15 @@ public static class LunchBoxModel
         return rects;
     }
 
+    /// <summary>Makes (and keeps) the meshes of a box without building anything.</summary>
+    public static void Warm(BoxRow row)
+    {
+        var color = Palette.BoxColor(row.Color);
+        var rects = Layout(row);
+        BodyMesh(color, rects);
+        LidMesh(color, rects);
+    }
+
     public static LunchBoxParts Build(Scene scene, Transform parent, BoxRow row, int index, Vector3 position)
     {
         var color = Palette.BoxColor(row.Color);
@@ -117,7 +126,10 @@ public static class LunchBoxModel
         return go;
     }
 
-    private static Mesh BodyMesh(Color color, List<Vector4> rects)
+    private static Mesh BodyMesh(Color color, List<Vector4> rects) =>
+        MeshMemo.Get(("lunch box BodyMesh", color, string.Join(";", rects)), () => MakeBodyMesh(color, rects));
+
+    private static Mesh MakeBodyMesh(Color color, List<Vector4> rects)
     {
         var b = new ModelBuilder();
         var floor = Palette.Shade(color, 1.18f);
@@ -151,7 +163,10 @@ public static class LunchBoxModel
 
     // The lid shows the compartments underneath as a little map in its top, so boxes can be
     // told apart before one is opened.
-    private static Mesh LidMesh(Color color, List<Vector4> rects)
+    private static Mesh LidMesh(Color color, List<Vector4> rects) =>
+        MeshMemo.Get(("lunch box LidMesh", color, string.Join(";", rects)), () => MakeLidMesh(color, rects));
+
+    private static Mesh MakeLidMesh(Color color, List<Vector4> rects)
     {
         var b = new ModelBuilder();
         b.With(Palette.Shade(color, 0.92f), new Vector3(0, 0.03f, 0)).RoundedSlab(new Vector3(Width + 0.03f, 0.06f, Depth + 0.03f), 0.13f);
