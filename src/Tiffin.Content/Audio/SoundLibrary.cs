@@ -19,6 +19,12 @@ public sealed class SoundLibrary
     public required AudioClip Whoosh { get; init; }
     public required AudioClip Fanfare { get; init; }
     public required AudioClip Ambient { get; init; }
+    /// <summary>A bell for each star of the end panel as it fills, rising from the first to the third.</summary>
+    public required IReadOnlyList<AudioClip> Stars { get; init; }
+    /// <summary>The lid of the chosen box swinging open.</summary>
+    public required AudioClip Lid { get; init; }
+    /// <summary>Moving on to another scene (NEXT, RETRY): a bright rising tick.</summary>
+    public required AudioClip Go { get; init; }
 
     private static SoundLibrary? _shared;
     private static readonly object Gate = new();
@@ -41,6 +47,9 @@ public sealed class SoundLibrary
         Whoosh = new AudioClip("whoosh", MakeWhoosh()),
         Fanfare = new AudioClip("fanfare", MakeFanfare()),
         Ambient = new AudioClip("ambient", MakeAmbient()),
+        Stars = [new AudioClip("star 1", MakeStar(0)), new AudioClip("star 2", MakeStar(4)), new AudioClip("star 3", MakeStar(7))],
+        Lid = new AudioClip("lid", MakeLid()),
+        Go = new AudioClip("go", MakeGo()),
     };
 
     // ----- the synthesiser ----------------------------------------------------------------------
@@ -132,6 +141,34 @@ public sealed class SoundLibrary
         Tone(b, 0, 0.04f, 2200, 1800, 0.6f, 0.001f, 0.008f, Sine);
         Noise(b, 0, 0.02f, 0.2f, 0.0005f, 0.004f, 6000, 4000, 3);
         return Finish(b, 0.6f);
+    }
+
+    // A bell a few semitones above C6, with a quiet octave over it.
+    private static float[] MakeStar(int step)
+    {
+        var b = Buffer(0.6f);
+        float f = Note(15 + step);
+        Tone(b, 0, 0.58f, f, f, 0.6f, 0.003f, 0.18f, Sine);
+        Tone(b, 0, 0.4f, f * 2, f * 2, 0.18f, 0.003f, 0.09f, Sine);
+        Tone(b, 0, 0.3f, f * 3.01f, f * 3.01f, 0.08f, 0.002f, 0.05f, Triangle);
+        return Finish(b, 0.7f);
+    }
+
+    // A soft air rush and a little click as the lid swings up.
+    private static float[] MakeLid()
+    {
+        var b = Buffer(0.5f);
+        Noise(b, 0, 0.45f, 0.6f, 0.08f, 0.12f, 400, 1800, 23);
+        Tone(b, 0.02f, 0.08f, 900, 1300, 0.3f, 0.002f, 0.02f, Sine);
+        return Finish(b, 0.5f);
+    }
+
+    private static float[] MakeGo()
+    {
+        var b = Buffer(0.3f);
+        Tone(b, 0, 0.12f, Note(10), Note(10), 0.5f, 0.003f, 0.05f, Triangle);
+        Tone(b, 0.08f, 0.2f, Note(15), Note(15), 0.55f, 0.003f, 0.07f, Triangle);
+        return Finish(b, 0.7f);
     }
 
     private static float[] MakeWhoosh()

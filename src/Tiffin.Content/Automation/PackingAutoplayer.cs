@@ -52,7 +52,7 @@ public sealed class PackingAutoplayer : IPhaseAutoplayer
         // The end panel: go on to the next level.
         var ender = Find<LevelEnder>(scene);
         if (ender != null && ender._endPanel is { } panel && Shown(panel))
-            return TapButtonIn(panel);
+            return panel.GetComponent<EndPanelView>() is { IsCelebrating: true } ? null : TapButtonIn(panel);
         if (ender is { IsEnding: true }) return null;
 
         // A bonus level's offer: play it.

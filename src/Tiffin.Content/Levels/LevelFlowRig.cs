@@ -1,3 +1,4 @@
+using Tiffin.Content.Audio;
 using Tiffin.Content.Prefabs;
 using Tiffin.Engine;
 using Tiffin.Game;
@@ -88,6 +89,17 @@ public static class LevelFlowRig
         var confirm = ui.Confirm;
         confirm.OnClick.Add(() => confirm.Interactable = false, "confirm once");
         ui.NextLevel.OnClick.Add(next, n => n.NextLevelClick(), "NextLevelManager.NextLevelClick");
+        ui.Retry.OnClick.Add(next, n => n.RetryClick(), "NextLevelManager.RetryClick");
+        // The level goes at once: the sound of moving on is not tied to it, and neither button takes a second press.
+        var (nextButton, retryButton) = (ui.NextLevel, ui.Retry);
+        foreach (var button in new[] { nextButton, retryButton })
+            button.OnClick.Add(() =>
+            {
+                nextButton.Interactable = retryButton.Interactable = false;
+                scene.Runtime.Audio.PlayOneShot(SoundLibrary.Shared.Go, 0.8f);
+            }, "leave the end panel");
+        // The lid swings open with a sound of its own.
+        click.OnBoxOpened += () => scene.Runtime.Audio.PlayOneShot(SoundLibrary.Shared.Lid, 0.7f);
 
         return new LevelFlow(loader, variant, tutorials, boxAnimations, chose, spawner, entry, levelStart, next);
     }

@@ -24,6 +24,8 @@ public sealed class LevelInterface
     public required Button Confirm { get; init; }
     public required Button Done { get; init; }
     public required Button NextLevel { get; init; }
+    /// <summary>The end panel's RETRY: the level just finished, once more.</summary>
+    public required Button Retry { get; init; }
     public required GameObject Packed { get; init; }
     public required GameObject EndPanel { get; init; }
     public required EndPanelView EndView { get; init; }

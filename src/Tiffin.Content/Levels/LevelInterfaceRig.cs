@@ -60,7 +60,7 @@ public static class LevelInterfaceRig
         var skewersNoThanks = Hidden(QuietButton(scene, "Button_SkewersNoThanks", canvas, Ui.At(540, 640)));
         var skewersDone = Hidden(Ui.ActionButton(scene, "Button_SkewersDone", canvas, Ui.At(540, 150), "DONE", new Vector2(420, 150)));
 
-        var (end, view, nextLevel) = EndPanel(scene, canvas, sounds);
+        var (end, view, nextLevel, retry) = EndPanel(scene, canvas, sounds, entries);
 
         GameObject? offer = null, skip = null;
         Button? play = null;
@@ -83,7 +83,7 @@ public static class LevelInterfaceRig
             Canvas = canvas, LevelText = levelText, Checklist = checklist, ChecklistEntries = entries, ChecklistProgress = progress,
             FirstPrompt = first, ChooseBox = choose.GameObject, TapToOpen = tapToOpen.GameObject, HoldToMove = hold.GameObject, NoRoom = noRoom,
             ButtonSets = sets, BoxButtons = byKey, BoxButtonsInOrder = inOrder,
-            Confirm = confirm, Done = done, NextLevel = nextLevel, Packed = packed.GameObject, EndPanel = end, EndView = view,
+            Confirm = confirm, Done = done, NextLevel = nextLevel, Retry = retry, Packed = packed.GameObject, EndPanel = end, EndView = view,
             SkewersPanel = skewersPanel.GameObject, SkewersPlay = skewersPlay, SkewersNoThanks = skewersNoThanks, SkewersDone = skewersDone,
             BonusOffer = offer, BonusPlay = play, Skip = skip, Fade = fade,
         };
@@ -164,25 +164,46 @@ public static class LevelInterfaceRig
         return (sets, byKey, inOrder);
     }
 
-    /// <summary>The end of the level: its title, stars, what earned them, and the next-level button.</summary>
-    private static (GameObject Panel, EndPanelView View, Button Next) EndPanel(Scene scene, Transform canvas, SoundLibrary sounds)
+    /// <summary>The end of the level, a celebration: the result in big letters, three big stars
+    /// that fill one by one with a bell each, what earned them, what was missing from the order,
+    /// a big NEXT button and RETRY beside it.</summary>
+    private static (GameObject Panel, EndPanelView View, Button Next, Button Retry) EndPanel(Scene scene, Transform canvas, SoundLibrary sounds, List<RequiredIngredientImage> order)
     {
-        var end = Ui.Panel(scene, "EndPanel", canvas, Ui.At(540, 1000), new Vector2(880, 900), Color.White);
-        var title = Ui.Label(scene, "Title", end.Transform, new Vector3(0, 320, 0), EndPanelView.WinTitle, 84, Palette.Action, new Vector2(840, 110));
-        var subtitle = Ui.Label(scene, "Subtitle", end.Transform, new Vector3(0, -40, 0), "", 46, Palette.Ink, new Vector2(840, 80));
+        var end = Ui.Panel(scene, "EndPanel", canvas, Ui.At(540, 990), new Vector2(960, 1240), Color.White);
+        var title = Ui.Label(scene, "Title", end.Transform, new Vector3(0, 480, 0), EndPanelView.WinTitle, 112, Palette.Action, new Vector2(920, 140));
+        var subtitle = Ui.Label(scene, "Subtitle", end.Transform, new Vector3(0, 90, 0), "", 48, Palette.Ink, new Vector2(900, 80));
         var view = end.GameObject.AddComponent<EndPanelView>();
         view.Title = title;
         view.Subtitle = subtitle;
         for (int i = 0; i < 3; i++)
         {
-            float size = i == 1 ? 190 : 150;
-            var star = Ui.Panel(scene, $"Star_{i + 1}", end.Transform, new Vector3((i - 1) * 200, i == 1 ? 150 : 120, 0), new Vector2(size, size), EndPanelView.Lit, Sprite.Star);
+            float size = i == 1 ? 260 : 200;
+            var star = Ui.Panel(scene, $"Star_{i + 1}", end.Transform, new Vector3((i - 1) * 270, i == 1 ? 290 : 250, 0), new Vector2(size, size), EndPanelView.Lit, Sprite.Star);
             view.Stars.Add(star);
         }
-        var next = Ui.ActionButton(scene, "Button_NextLevel", end.Transform, new Vector3(0, -270, 0), "NEXT LEVEL", new Vector2(600, 160));
+        var starSound = end.GameObject.AddComponent<AudioSource>();
+        starSound.Volume = 0.7f;
+        view.StarSound = starSound;
+        view.StarClips.AddRange(sounds.Stars);
+
+        // What the order still wanted, in pictures: shown only when something was missing.
+        var missing = Ui.Panel(scene, "Missing", end.Transform, new Vector3(0, -110, 0), new Vector2(820, 260), Palette.Warning.WithAlpha(0.1f), shadow: false);
+        Ui.Label(scene, "Label", missing.Transform, new Vector3(0, 85, 0), "MISSING", 46, Palette.Warning, new Vector2(800, 60));
+        view.Missing = missing.GameObject;
+        view.Order.AddRange(order);
+        for (int i = 0; i < order.Count; i++)
+        {
+            var slot = Ui.Panel(scene, $"Missing_{i + 1}", missing.Transform, new Vector3(0, -30, 0), new Vector2(130, 130), Color.White, Sprite.Rounded, shadow: false);
+            view.MissingSlots.Add(slot);
+        }
+        missing.GameObject.SetActive(false);
+
+        var next = Ui.ActionButton(scene, "Button_NextLevel", end.Transform, new Vector3(130, -430, 0), "NEXT", new Vector2(520, 190));
+        var retry = Ui.ActionButton(scene, "Button_Retry", end.Transform, new Vector3(-270, -430, 0), "RETRY", new Vector2(260, 150), Color.White);
+        retry.GetComponentInChildren<Text>()!.Color = Palette.Ink;
         Sound(end.GameObject, sounds.Fanfare, 0.8f);
         end.GameObject.SetActive(false);
-        return (end.GameObject, view, next);
+        return (end.GameObject, view, next, retry);
     }
 
     // A white "No, thanks" button with ink text.

@@ -31,6 +31,17 @@ public class NextLevelManager : TestReceiver
         var target = NextScene.Choose(_nextLevel, _defaultLevel, Log, "next level");
         if (target != null) _loader?.LoadScene(target);
     }
+
+    /// <summary>Bound to the retry button of the end panel: the level just finished is played
+    /// again under its own number. The stored progress was not moved by finishing it, so it stays
+    /// where it is; after the retry, next goes on as it would have.</summary>
+    public void RetryClick()
+    {
+        var scene = GameObject.Scene?.Name;
+        if (string.IsNullOrEmpty(scene) || _loader == null) return;
+        ProgressLoader.TakeBackIncrement();
+        _loader.LoadScene(scene);
+    }
 }
 
 /// <summary>

@@ -28,6 +28,13 @@ public sealed class ProgressLoader : Behaviour
         if (CurrentLevel < int.MaxValue) CurrentLevel++;
     }
 
+    /// <summary>Takes back the increment of a level just finished, to play that level again: the
+    /// stored level never moved, so nothing moves back.</summary>
+    public static void TakeBackIncrement()
+    {
+        if (CurrentLevel > 1) CurrentLevel--;
+    }
+
     // The level number to come back to while an earlier level is replayed from the level map.
     private static int? _frontier;
 

@@ -8,7 +8,7 @@ public sealed class SoundLibraryTests
     public void Every_sound_is_audible_and_never_clips()
     {
         var sounds = SoundLibrary.Create();
-        foreach (var clip in new[] { sounds.Pop, sounds.Place, sounds.Refuse, sounds.Click, sounds.Whoosh, sounds.Fanfare, sounds.Ambient })
+        foreach (var clip in new[] { sounds.Pop, sounds.Place, sounds.Refuse, sounds.Click, sounds.Whoosh, sounds.Fanfare, sounds.Ambient, sounds.Lid, sounds.Go }.Concat(sounds.Stars))
         {
             Assert.True(clip.Length > 0.02f, clip.Name);
             Assert.All(clip.Samples, v => Assert.True(float.IsFinite(v) && MathF.Abs(v) <= 1f, $"{clip.Name} clips"));

@@ -64,6 +64,8 @@ public sealed class StarsTests : IDisposable
         EndPanelView? panel = null;
         Play(run, 20_000, () => (panel ??= FindPanel(run.Runtime)) is { } p && p.GameObject.ActiveInHierarchy);
         Assert.NotNull(panel);
+        // The stars fill one after another once the panel is up.
+        Play(run, 120, () => panel!.Stars.Count(s => s.Color == EndPanelView.Lit) == 3);
         Assert.Equal(3, panel!.Stars.Count(s => s.Color == EndPanelView.Lit));
         Play(run, 20_000);
         run.Content.Finish();
