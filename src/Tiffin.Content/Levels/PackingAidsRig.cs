@@ -17,6 +17,8 @@ public static class PackingAidsRig
     public const float PickRadius = 90f;
 
     public const string MarkerName = "DropTarget";
+    public const string WrongFlashName = "WrongFlash";
+    public const string WrongCrossName = "WrongCross";
 
     public static DropTargetMarker Build(Scene scene, FoodMover mover, LunchSectors sectors)
     {
@@ -36,6 +38,28 @@ public static class PackingAidsRig
         target._refuses = Palette.Warning;
         go.AddComponent<PickedPrediction>()._mover = mover;
         go.AddComponent<PackedFoodSquash>()._sectors = sectors;
+
+        // A wrong drop shows on the compartment and over the food.
+        var flash = Prefab.Empty(scene, WrongFlashName, null, Vector3.Zero, new Vector3(90, 0, 0));
+        var flashQuad = flash.AddComponent<SpriteRenderer>();
+        flashQuad.Sprite = Sprite.Rounded;
+        var cross = Prefab.Empty(scene, WrongCrossName, null, Vector3.Zero, new Vector3(90, 0, 0));
+        var badge = cross.AddComponent<SpriteRenderer>();
+        badge.Sprite = Sprite.Circle;
+        badge.Size = new Vector2(0.3f, 0.3f);
+        badge.Overlay = true;
+        var mark = Prefab.Empty(scene, "Mark", cross.Transform, new Vector3(0, 0, -0.001f));
+        var markQuad = mark.AddComponent<SpriteRenderer>();
+        markQuad.Sprite = Sprite.Cross;
+        markQuad.Color = Color.White;
+        markQuad.Size = new Vector2(0.18f, 0.18f);
+        markQuad.Overlay = true;
+        var wrong = go.AddComponent<WrongDropFeedback>();
+        wrong._sectors = sectors;
+        wrong._flash = flashQuad;
+        wrong._cross = badge;
+        wrong._color = Palette.Warning;
+        badge.Color = Palette.Warning;
         return target;
     }
 }

@@ -110,4 +110,31 @@ public sealed class AimingTests
         Assert.InRange(lowest, 0.7f, 0.92f);
         Assert.Equal(rest, sandwich.Transform.LocalScale);
     }
+
+    [Fact]
+    public void A_wrong_drop_flashes_its_compartment_and_crosses_the_food_then_both_go()
+    {
+        var p = new LevelPlayer(LevelTable.StartScene);
+        p.OpenBox(1);
+        var wrong = p.State.Named("PackingAids")!.GetComponent<WrongDropFeedback>()!;
+        // The tomato is not on the first level's list.
+        p.Do(AutomationStep.Drag("Food_Tomato_1", "Compartment_1_1"));
+        Assert.Equal("Compartment_1_1", wrong.Showing?.Name);
+        Assert.Equal("Food_Tomato_1", wrong.ShowingFood?.Name);
+        p.Wait(0.1f);
+        Assert.True(p.State.Named(PackingAidsRig.WrongFlashName)!.ActiveSelf, "the compartment flashes");
+        var cross = p.State.Named(PackingAidsRig.WrongCrossName)!;
+        Assert.True(cross.ActiveSelf, "a cross shows over the food");
+        var tomato = p.State.Named("Food_Tomato_1")!.Transform.Position;
+        Assert.True(System.Numerics.Vector2.Distance(new(cross.Transform.Position.X, cross.Transform.Position.Z), new(tomato.X, tomato.Z)) < 0.01f);
+
+        p.Wait(1.2f);
+        Assert.Null(wrong.Showing);
+        Assert.False(p.State.Named(PackingAidsRig.WrongFlashName)!.ActiveSelf);
+        Assert.False(cross.ActiveSelf);
+
+        // A right drop raises no cross.
+        p.Do(AutomationStep.Drag("Food_Sandwich_1", "Compartment_1_1"));
+        Assert.Null(wrong.Showing);
+    }
 }
