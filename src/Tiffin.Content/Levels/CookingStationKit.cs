@@ -149,6 +149,9 @@ public sealed class CookingStationKit
         coocker._pivot = pivot;
         coocker._mainScale = scale;
         coocker._resetter = Scene.Find("Resetter")?.GetComponent<Resetter>();
+        var names = coocker.GameObject.AddComponent<NumberedPieces>();
+        names._pivot = pivot;
+        names._dish = cooking.Dish;
         return coocker;
     }
 

@@ -109,6 +109,8 @@ public sealed class MacaronPlayTests : IDisposable
         var macarons = run.Runtime.FindObjectsOfType<PlacableItem>().Where(p => p.Type == FoodType.Macaron && p.GameObject.Scene?.Name == levelScene).ToList();
         Assert.Equal(3, macarons.Count);
         Assert.All(macarons, m => Assert.Equal(FoodSize.Small, m.Size));
+        // Each a food item of its own, with a name of its own.
+        Assert.Equal(["Macaron_1", "Macaron_2", "Macaron_3"], macarons.Select(m => m.Name).Order().ToArray());
 
         Assert.True(Play(run, 4000, () => level.Ender!.Result != null), "the round ended");
         Assert.True(level.Ender!.Result, "the round was won");

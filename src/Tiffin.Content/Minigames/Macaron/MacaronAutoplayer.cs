@@ -162,8 +162,12 @@ public sealed class MacaronAutoplayer : IPhaseAutoplayer
         var at = ToReference(camera.WorldToScreenPoint(jar.Bounds.Center));
         var steps = new List<AutomationStep> { AutomationStep.Press(at) };
         // The jar follows the finger's movement (not its place): sweep left and right, a little up and down.
-        float required = table.Drawer!.RequiredTime;
-        int frames = (int)MathF.Ceiling((required * 1.6f + 1.2f) * 60f);
+        // Held about as long as the topping still needs (each piece pours a little slower than it
+        // counts), then let go: the table hands the macarons back with the second topping, and the
+        // finger should not still be down when the level comes back.
+        var drawer = table.Drawer!;
+        float remaining = MathF.Max(0f, drawer.RequiredTime - drawer.PouredTime(drawer.CurrentType));
+        int frames = (int)MathF.Ceiling((remaining * 1.25f + drawer._delayToDraw + 0.25f) * 60f);
         for (int i = 1; i <= frames; i++)
         {
             float t = i / 60f;
