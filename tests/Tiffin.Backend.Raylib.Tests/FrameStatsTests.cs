@@ -46,11 +46,18 @@ public class FrameStatsTests
     {
         var stats = new FrameStats();
         stats.Add(1, 1, 1, 1);
+        // A first long run lets the runtime finish compiling the loop (its own bookkeeping would count).
+        Record(stats);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200_000; i++) stats.Add(16.6 + i % 7, 0.4, 0.2, 12);
+        Record(stats);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
-        Assert.Equal(200_001, stats.Frames);
+        Assert.Equal(400_001, stats.Frames);
+
+        static void Record(FrameStats stats)
+        {
+            for (int i = 0; i < 200_000; i++) stats.Add(16.6 + i % 7, 0.4, 0.2, 12);
+        }
     }
 
     [Fact]

@@ -108,6 +108,12 @@ public static class LevelInterfaceRig
             var tag = Ui.Panel(scene, "OrderName", panel.Transform, new Vector3(0, -105, 0), new Vector2(80 + caption.Length * 24, 64), Palette.Action,
                 new Sprite(SpriteShape.RoundedRectangle, "", 0.5f));
             Ui.Label(scene, "Text", tag.Transform, Vector3.Zero, caption, 40, Color.White, new Vector2(60 + caption.Length * 24, 56));
+            // The customer's face on the card's top corner: while packing, the camera looks down
+            // into the box and the customer behind the counter is out of view.
+            float width = row.Checklist.Count * ChecklistSlot + 50;
+            var face = Ui.Panel(scene, "OrderFace", panel.Transform, new Vector3(-width / 2f + 6, 100, 0), new Vector2(112, 112), Color.White, Sprite.Circle);
+            Ui.Panel(scene, "Portrait", face.Transform, Vector3.Zero, new Vector2(106, 106), Color.White,
+                Sprite.FromModel(Customer.Portrait(scene, icons.Transform, row), $"customer {name}"), shadow: false);
         }
         for (int i = 0; i < row.Checklist.Count; i++)
         {

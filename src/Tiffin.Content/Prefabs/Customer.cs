@@ -47,6 +47,19 @@ public static class Customer
         MouthMesh();
     }
 
+    /// <summary>A model of the customer's head for a portrait on the interface (kept out of view,
+    /// drawn into an icon): the same head, hair and mouth as the figure behind the counter.</summary>
+    public static GameObject Portrait(Scene scene, Transform parent, LevelRow row)
+    {
+        bool girl = row.Customer != "Boy";
+        var look = row.Look;
+        var mat = Prefab.Surface(0.2f);
+        var root = Prefab.Empty(scene, "Portrait", parent, Vector3.Zero);
+        var head = Prefab.Model(scene, "Head", root.Transform, HeadMesh(Color.FromHex(look.Skin), Color.FromHex(look.Hair), girl), mat, Vector3.Zero, new Vector3(-8, 12, 0));
+        Prefab.Model(scene, "Mouth", head.Transform, MouthMesh(), mat, new Vector3(0, -0.13f, -0.385f));
+        return root;
+    }
+
     public static CustomerParts Build(Scene scene, LevelRow row)
     {
         bool girl = row.Customer != "Boy";

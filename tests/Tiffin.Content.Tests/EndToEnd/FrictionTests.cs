@@ -24,4 +24,32 @@ public sealed class FrictionTests
         Assert.True(p.State.TableFood.TrueForAll(f => f.GameObject.ActiveSelf), "the box opened");
         Assert.False(p.State.Named("Prompt_TapToOpen")!.ActiveSelf, "the tap-to-open prompt went away");
     }
+
+    [Fact]
+    public void Back_on_the_sandwich_board_asks_before_it_throws_the_sandwich_away()
+    {
+        var runtime = new Runtime(new RuntimeOptions { Strict = true });
+        TiffinContent.Register(runtime);
+        var driver = new AutomationDriver(runtime);
+        runtime.Scenes.LoadSceneNow("Sandwich");
+        void Do(params AutomationStep[] steps)
+        {
+            driver.EnqueueRange(steps);
+            for (int guard = 0; !driver.IsIdle && guard < 2000; guard++) { driver.BeforeFrame(); runtime.Tick(1f / 60f); }
+            Assert.Empty(driver.Failures);
+        }
+        var board = runtime.FindObjectOfType<Tiffin.Content.Minigames.Sandwich.SandwichState>()!;
+        Do(AutomationStep.Wait(1.5f), AutomationStep.Tap("Button_Leave"), AutomationStep.Wait(0.2f));
+        var confirm = board.LeaveYesButton!.Transform.Parent!.GameObject;
+        Assert.True(confirm.ActiveSelf, "BACK asks first");
+        Assert.True(board.LeaveButton!.Interactable);
+        Assert.False(board.Return!.IsReturning);
+
+        Do(AutomationStep.Tap("Button_LeaveNo"), AutomationStep.Wait(0.2f));
+        Assert.False(confirm.ActiveSelf);
+        Assert.False(board.Return.IsReturning, "staying keeps the board");
+
+        Do(AutomationStep.Tap("Button_Leave"), AutomationStep.Tap("Button_LeaveYes"));
+        Assert.True(board.Return.IsReturning || !board.LeaveButton.Interactable, "leaving goes back to the level");
+    }
 }

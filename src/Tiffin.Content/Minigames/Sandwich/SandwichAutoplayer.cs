@@ -52,7 +52,12 @@ public sealed class SandwichAutoplayer : IPhaseAutoplayer
         if (!board.IsPlayable || board.Return is { IsReturning: true } || board.Trigger == null) return null;
 
         if (LeaveOnFirstVisit && Visits == 1)
+        {
+            // BACK asks first; the answer is yes.
+            if (board.LeaveYesButton is { Interactable: true } yes && yes.GameObject.ActiveInHierarchy) return [Tap(yes.GameObject)];
+            if (board.LeaveYesButton is { } asked && !asked.Interactable) return null;
             return board.LeaveButton is { Interactable: true } leave && leave.GameObject.ActiveInHierarchy ? [Tap(leave.GameObject)] : null;
+        }
 
         // A piece just let go is still falling: let it land first.
         double now = _runtime.Time.ElapsedPrecise;

@@ -148,12 +148,18 @@ public static class SandwichScene
         clickSource.Volume = 0.7f;
         ui.Return.OnClick.Add(clickSource.Play, "click sound");
         ui.Leave.OnClick.Add(clickSource.Play, "click sound");
+        ui.LeaveYes.OnClick.Add(clickSource.Play, "click sound");
+        ui.LeaveNo.OnClick.Add(clickSource.Play, "click sound");
 
         ui.Return.OnClick.Add(back, b => b.InvokeReturn(), "ReturnToMain.InvokeReturn");
-        ui.Leave.OnClick.Add(back, b => b.ReturnWithoutCoocking(), "ReturnToMain.ReturnWithoutCoocking");
-        // Each button is pressed once: the first press starts the way back.
+        // BACK throws the sandwich away, so it asks first.
+        var confirm = ui.LeaveConfirm;
+        ui.Leave.OnClick.Add(() => confirm.SetActive(true), "ask before leaving");
+        ui.LeaveNo.OnClick.Add(() => confirm.SetActive(false), "stay on the board");
+        ui.LeaveYes.OnClick.Add(back, b => b.ReturnWithoutCoocking(), "ReturnToMain.ReturnWithoutCoocking");
+        // Each way back is taken once: the first press starts it.
         ui.Return.OnClick.Add(() => { ui.Return.Interactable = false; ui.Leave.Interactable = false; }, "lock the buttons");
-        ui.Leave.OnClick.Add(() => { ui.Return.Interactable = false; ui.Leave.Interactable = false; }, "lock the buttons");
+        ui.LeaveYes.OnClick.Add(() => { ui.Return.Interactable = false; ui.Leave.Interactable = false; ui.LeaveYes.Interactable = false; }, "lock the buttons");
     }
 
     // ----- the table --------------------------------------------------------------------------
@@ -289,7 +295,8 @@ public static class SandwichScene
 
     private sealed class Interface
     {
-        public required Button Return, Leave;
+        public required Button Return, Leave, LeaveYes, LeaveNo;
+        public required GameObject LeaveConfirm;
         public required Image Fade;
         public required Text Hint;
     }
@@ -329,10 +336,19 @@ public static class SandwichScene
         state.ReturnButton = back;
         state.LeaveButton = leave;
 
+        // Asked when BACK is pressed: leaving throws the sandwich away.
+        var confirm = Ui.Panel(scene, "LeaveConfirm", canvas, Ui.At(540, 1000), new Vector2(860, 520), Color.White);
+        Ui.Label(scene, "Title", confirm.Transform, new Vector3(0, 150, 0), "Leave the board?", 68, Palette.Action, new Vector2(820, 90));
+        Ui.Label(scene, "Text", confirm.Transform, new Vector3(0, 50, 0), "Your sandwich will be thrown away.", 42, Palette.Ink, new Vector2(820, 70));
+        var yes = Ui.ActionButton(scene, "Button_LeaveYes", confirm.Transform, new Vector3(-190, -130, 0), "LEAVE", new Vector2(320, 140), Palette.Warning);
+        var no = Ui.ActionButton(scene, "Button_LeaveNo", confirm.Transform, new Vector3(190, -130, 0), "STAY", new Vector2(320, 140));
+        confirm.GameObject.SetActive(false);
+        state.LeaveYesButton = yes;
+
         // The overlay the board fades in from, and out to before it hands the dish back; over everything.
         var fade = Ui.Panel(scene, "Fade", canvas, Vector3.Zero, new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight), Palette.Wall, Sprite.Rectangle, shadow: false);
         state.Fade = fade;
-        return new Interface { Return = back, Leave = leave, Fade = fade, Hint = hint };
+        return new Interface { Return = back, Leave = leave, LeaveYes = yes, LeaveNo = no, LeaveConfirm = confirm.GameObject, Fade = fade, Hint = hint };
     }
 
     /// <summary>An inactive model of a recipe part, turned to show its top, for checklist icons.</summary>

@@ -22,6 +22,8 @@ public sealed class SandwichState : Behaviour
     public Image? Fade { get; internal set; }
     public Button? ReturnButton { get; internal set; }
     public Button? LeaveButton { get; internal set; }
+    /// <summary>"Button_LeaveYes": BACK asks before the board is left; this answers yes.</summary>
+    public Button? LeaveYesButton { get; internal set; }
     /// <summary>The food on the table, in table order.</summary>
     public List<PlacableItem> Ingredients { get; } = new();
     public Dictionary<FoodType, SaucePicker> Bottles { get; } = new();
