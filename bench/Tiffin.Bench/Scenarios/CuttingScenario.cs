@@ -29,11 +29,7 @@ public sealed class CuttingScenario : IScenario
 
     public IEnumerable<BenchResult> Run()
     {
-        Play();
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        var m = Play();
+        var m = AutoplayRun.WarmThenMeasure(Play);
 
         yield return BenchResult.Frames("cutting", m.All, m.AllocAll / (double)Math.Max(m.All.Count, 1))
             .Add("over_16_7_ms", m.All.Max > 1000.0 / 60.0);
@@ -56,19 +52,10 @@ public sealed class CuttingScenario : IScenario
     private static Measurement Play()
     {
         var m = new Measurement();
-        var dataDir = Path.Combine(Path.GetTempPath(), "tiffin-bench-" + Guid.NewGuid().ToString("N"));
-        try
+        using (var game = new AutoplayRun(CuttingFruits.Apples.Scene))
         {
-            var runtime = new Runtime(new RuntimeOptions
-            {
-                DataDirectory = dataDir,
-                Log = new Log { MinimumLevel = LogLevel.Info },
-            });
-            var run = GameContent.Setup(runtime, new ContentSettings
-            {
-                Headless = true, Autoplay = true, Scene = CuttingFruits.Apples.Scene,
-            });
-            runtime.Scenes.LoadScene(run.StartScene);
+            var runtime = game.Runtime;
+            var run = game.Content;
 
             CuttingState? board = null;
             int cuts = 0;
@@ -106,18 +93,7 @@ public sealed class CuttingScenario : IScenario
             m.CutCount = cuts;
             if (board is not { AllCut: true }) throw new InvalidOperationException("the board went back before every apple was cut");
             run.Finish();
-
-            // Leave nothing of this run listening to the game's process-wide events.
-            runtime.Scenes.Register(TearDownScene, _ => { });
-            runtime.Scenes.LoadSceneNow(TearDownScene);
-        }
-        finally
-        {
-            try { if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true); }
-            catch (IOException) { }
         }
         return m;
     }
-
-    private const string TearDownScene = "bench: nothing";
 }

@@ -29,11 +29,7 @@ public sealed class IceCreamScenario : IScenario
 
     public IEnumerable<BenchResult> Run()
     {
-        Play();
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        var m = Play();
+        var m = AutoplayRun.WarmThenMeasure(Play);
 
         yield return BenchResult.Frames("icecream", m.All, m.AllocAll / (double)Math.Max(m.All.Count, 1))
             .Add("pieces", m.Pieces)
@@ -54,19 +50,10 @@ public sealed class IceCreamScenario : IScenario
     private static Measurement Play()
     {
         var m = new Measurement();
-        var dataDir = Path.Combine(Path.GetTempPath(), "tiffin-bench-" + Guid.NewGuid().ToString("N"));
-        try
+        using (var game = new AutoplayRun(IceCreamRecipes.Cup.Scene, LogLevel.Error))
         {
-            var runtime = new Runtime(new RuntimeOptions
-            {
-                DataDirectory = dataDir,
-                Log = new Log { MinimumLevel = LogLevel.Error },
-            });
-            var run = GameContent.Setup(runtime, new ContentSettings
-            {
-                Headless = true, Autoplay = true, Scene = IceCreamRecipes.Cup.Scene,
-            });
-            runtime.Scenes.LoadScene(run.StartScene);
+            var runtime = game.Runtime;
+            var run = game.Content;
 
             IceCreamState? table = null;
             int toppings = 0;
@@ -101,18 +88,7 @@ public sealed class IceCreamScenario : IScenario
             }
             if (toppings != 2) throw new InvalidOperationException($"only {toppings} of the two toppings were poured to the end");
             run.Finish();
-
-            // Leave nothing of this run listening to the game's process-wide events.
-            runtime.Scenes.Register(TearDownScene, _ => { });
-            runtime.Scenes.LoadSceneNow(TearDownScene);
-        }
-        finally
-        {
-            try { if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true); }
-            catch (IOException) { }
         }
         return m;
     }
-
-    private const string TearDownScene = "bench: nothing";
 }

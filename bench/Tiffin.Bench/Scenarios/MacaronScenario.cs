@@ -30,11 +30,7 @@ public sealed class MacaronScenario : IScenario
 
     public IEnumerable<BenchResult> Run()
     {
-        Play();
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        var m = Play();
+        var m = AutoplayRun.WarmThenMeasure(Play);
 
         yield return BenchResult.Frames("macaron", m.All, m.AllocAll / (double)Math.Max(m.All.Count, 1))
             .Add("blobs", m.Blobs)
@@ -56,19 +52,10 @@ public sealed class MacaronScenario : IScenario
     private static Measurement Play()
     {
         var m = new Measurement();
-        var dataDir = Path.Combine(Path.GetTempPath(), "tiffin-bench-" + Guid.NewGuid().ToString("N"));
-        try
+        using (var game = new AutoplayRun(MacaronScene.Name, LogLevel.Error))
         {
-            var runtime = new Runtime(new RuntimeOptions
-            {
-                DataDirectory = dataDir,
-                Log = new Log { MinimumLevel = LogLevel.Error },
-            });
-            var run = GameContent.Setup(runtime, new ContentSettings
-            {
-                Headless = true, Autoplay = true, Scene = MacaronScene.Name,
-            });
-            runtime.Scenes.LoadScene(run.StartScene);
+            var runtime = game.Runtime;
+            var run = game.Content;
 
             MacaronState? table = null;
             for (int i = 0; ; i++)
@@ -108,17 +95,7 @@ public sealed class MacaronScenario : IScenario
             if (m.Blobs != 300) throw new InvalidOperationException($"{m.Blobs} blobs were piped, not 300");
             if (m.Toppings != 2) throw new InvalidOperationException($"{m.Toppings} toppings were poured, not 2");
             run.Finish();
-
-            runtime.Scenes.Register(TearDownScene, _ => { });
-            runtime.Scenes.LoadSceneNow(TearDownScene);
-        }
-        finally
-        {
-            try { if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true); }
-            catch (IOException) { }
         }
         return m;
     }
-
-    private const string TearDownScene = "bench: nothing";
 }

@@ -26,11 +26,7 @@ public sealed class RiceScenario : IScenario
 
     public IEnumerable<BenchResult> Run()
     {
-        Play();
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        var m = Play();
+        var m = AutoplayRun.WarmThenMeasure(Play);
 
         yield return BenchResult.Frames("rice", m.All, m.AllocAll / (double)Math.Max(m.All.Count, 1)).Add("grains", m.Grains);
         yield return BenchResult.Frames("rice_spraying", m.Spraying, m.AllocSpraying / (double)Math.Max(m.Spraying.Count, 1));
@@ -47,16 +43,10 @@ public sealed class RiceScenario : IScenario
     private static Measurement Play()
     {
         var m = new Measurement();
-        var dataDir = Path.Combine(Path.GetTempPath(), "tiffin-bench-" + Guid.NewGuid().ToString("N"));
-        try
+        using (var game = new AutoplayRun(RiceScene.Name))
         {
-            var runtime = new Runtime(new RuntimeOptions
-            {
-                DataDirectory = dataDir,
-                Log = new Log { MinimumLevel = LogLevel.Info },
-            });
-            var run = GameContent.Setup(runtime, new ContentSettings { Headless = true, Autoplay = true, Scene = RiceScene.Name });
-            runtime.Scenes.LoadScene(run.StartScene);
+            var runtime = game.Runtime;
+            var run = game.Content;
 
             RiceState? table = null;
             for (int i = 0; ; i++)
@@ -85,18 +75,7 @@ public sealed class RiceScenario : IScenario
             }
             if (m.Grains < RiceScene.ReturnGrains) throw new InvalidOperationException($"only {m.Grains} grains were laid");
             run.Finish();
-
-            // Leave nothing of this run listening to the game's process-wide events.
-            runtime.Scenes.Register(TearDownScene, _ => { });
-            runtime.Scenes.LoadSceneNow(TearDownScene);
-        }
-        finally
-        {
-            try { if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true); }
-            catch (IOException) { }
         }
         return m;
     }
-
-    private const string TearDownScene = "bench teardown";
 }

@@ -30,11 +30,7 @@ public sealed class SandwichScenario : IScenario
 
     public IEnumerable<BenchResult> Run()
     {
-        Play();
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        var m = Play();
+        var m = AutoplayRun.WarmThenMeasure(Play);
 
         yield return BenchResult.Frames("sandwich", m.All, m.AllocAll / (double)Math.Max(m.All.Count, 1));
         yield return BenchResult.Frames("sandwich_spraying", m.Spraying, m.AllocSpraying / (double)Math.Max(m.Spraying.Count, 1));
@@ -55,19 +51,10 @@ public sealed class SandwichScenario : IScenario
     private static Measurement Play()
     {
         var m = new Measurement();
-        var dataDir = Path.Combine(Path.GetTempPath(), "tiffin-bench-" + Guid.NewGuid().ToString("N"));
-        try
+        using (var game = new AutoplayRun(SandwichRecipes.Club.Scene))
         {
-            var runtime = new Runtime(new RuntimeOptions
-            {
-                DataDirectory = dataDir,
-                Log = new Log { MinimumLevel = LogLevel.Info },
-            });
-            var run = GameContent.Setup(runtime, new ContentSettings
-            {
-                Headless = true, Autoplay = true, Scene = SandwichRecipes.Club.Scene,
-            });
-            runtime.Scenes.LoadScene(run.StartScene);
+            var runtime = game.Runtime;
+            var run = game.Content;
 
             SandwichState? board = null;
             var finished = new HashSet<SauceSpray>();
@@ -106,18 +93,7 @@ public sealed class SandwichScenario : IScenario
             }
             if (finished.Count != 2) throw new InvalidOperationException($"only {finished.Count} of the two sauces were finished");
             run.Finish();
-
-            // Leave nothing of this run listening to the game's process-wide events.
-            runtime.Scenes.Register(TearDownScene, _ => { });
-            runtime.Scenes.LoadSceneNow(TearDownScene);
-        }
-        finally
-        {
-            try { if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true); }
-            catch (IOException) { }
         }
         return m;
     }
-
-    private const string TearDownScene = "bench: nothing";
 }
