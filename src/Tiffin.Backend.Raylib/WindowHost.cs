@@ -27,6 +27,9 @@ public sealed class WindowOptions
     public bool Verbose { get; init; }
     /// <summary>4× multisampling of the window (off by default: software rendering pays dearly for it).</summary>
     public bool Multisample { get; init; }
+    /// <summary>Every this many frames, a frame the 3D view draws from its backdrop is drawn whole
+    /// as well and the two compared, the result logged (0: never; a maintainer's check).</summary>
+    public int CheckBackdropEvery { get; init; }
     /// <summary>Asked after every frame; true ends the run (the game finished).</summary>
     public Func<bool>? ShouldStop { get; init; }
     /// <summary>Runs before every engine frame, after the mouse was read (scripted input goes here).</summary>
@@ -72,7 +75,7 @@ public sealed class WindowHost : IDisposable
         RL.SetWindowMinSize(90, 160);
         RL.SetTargetFPS(0); // we pace frames ourselves, so the stats see only the work
         var shapes = new ShapeTextures(_pictures);
-        var renderer = new SceneRenderer(shapes);
+        var renderer = new SceneRenderer(shapes) { CheckEvery = options.CheckBackdropEvery, CheckReport = log.Info };
         var fonts = new FontSet(log.Info, _glyphs);
         var icons = new IconCache(renderer);
         var ui = new UIRenderer(fonts, shapes, icons);

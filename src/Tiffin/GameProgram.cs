@@ -99,6 +99,7 @@ public static class GameProgram
                 BeforeTick = run.BeforeFrame,
                 AfterTick = run.AfterFrame,
                 ShouldStop = StopRequested,
+                CheckBackdropEvery = CheckBackdropEvery(),
             };
             // The first scene is built on a worker while the window opens, so the first frame
             // drawn shows it; nothing else touches the game until the build is done.
@@ -139,6 +140,11 @@ public static class GameProgram
             if (stopRequested()) break;
         }
     }
+
+    /// <summary>TIFFIN_CHECK_BACKDROP=N: every N frames the window compares the 3D view drawn from
+    /// its backdrop with the view drawn whole and logs the difference (a maintainer's check, slow).</summary>
+    private static int CheckBackdropEvery() =>
+        int.TryParse(Environment.GetEnvironmentVariable("TIFFIN_CHECK_BACKDROP"), out int n) && n > 0 ? n : 0;
 
     /// <summary>$XDG_DATA_HOME/tiffin, else ~/.local/share/tiffin.</summary>
     public static string DefaultDataDirectory()

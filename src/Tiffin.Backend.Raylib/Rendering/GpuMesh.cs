@@ -43,6 +43,23 @@ internal sealed unsafe class GpuMesh : IDisposable
     public IReadOnlyList<Chunk> ShadowChunks => _shadowChunks.Count > 0 ? _shadowChunks : _chunks;
     public int Uploads { get; private set; }
 
+    private Bounds[] _cells = [];
+    private int _cellsVersion = -1;
+
+    /// <summary>Boxes that hold the mesh's triangles more tightly than its bounds (see <see cref="SurfaceCells"/>).</summary>
+    public Bounds[] Cells
+    {
+        get
+        {
+            if (_cellsVersion != UploadedVersion)
+            {
+                _cells = SurfaceCells.Build(Source.Vertices, Source.Triangles);
+                _cellsVersion = UploadedVersion;
+            }
+            return _cells;
+        }
+    }
+
     /// <summary>Re-uploads when the mesh changed since the last upload.</summary>
     public void Refresh()
     {

@@ -39,7 +39,7 @@ internal sealed unsafe partial class SceneRenderer
             if (compare) SetDepthCompare(Depth, true);
         }
 
-        public ShadowRead Read => new(Depth, LightViewProj, TexelWorld);
+        public ShadowRead Read => new(Depth, LightViewProj, TexelWorld, CopiedKey);
 
         public void Dispose()
         {
@@ -48,8 +48,9 @@ internal sealed unsafe partial class SceneRenderer
         }
     }
 
-    /// <summary>The map the lit pixels look up, with the light view it was drawn in.</summary>
-    private readonly record struct ShadowRead(uint Texture, Matrix4x4 LightViewProj, float TexelWorld);
+    /// <summary>The map the lit pixels look up, with the light view it was drawn in and the still
+    /// casters it holds (their fingerprint; 0: none).</summary>
+    private readonly record struct ShadowRead(uint Texture, Matrix4x4 LightViewProj, float TexelWorld, ulong StillKey);
 
     /// <summary>
     /// One camera's shadows. The casters that stood still are drawn into a map of their own only when
@@ -116,6 +117,10 @@ internal sealed unsafe partial class SceneRenderer
     /// along a light ray, so only the footprint of the visible receivers matters: casters outside
     /// it are dropped, and the depth range runs from the nearest caster to the farthest receiver.
     /// </summary>
+    // The light's view and the map's texel as the last fit left them.
+    private Matrix4x4 _lightView;
+    private float _shadowTexelWorld;
+
     private bool FitShadow(ShadowCache cache, Vector3 direction, out Matrix4x4 lightViewProj, out float texelWorld)
     {
         lightViewProj = Matrix4x4.Identity; texelWorld = 0;
@@ -132,6 +137,7 @@ internal sealed unsafe partial class SceneRenderer
             }
         }
         if (rMin.X > rMax.X) return false;
+        _lightView = lightView;
         var cMin = new Vector3(float.MaxValue); var cMax = new Vector3(float.MinValue);
         foreach (var b in _shadowBatches)
         {
@@ -168,6 +174,7 @@ internal sealed unsafe partial class SceneRenderer
         var proj = Conventions.OrthographicOffCenter(box.X0, box.X1, box.Y0, box.Y1, box.Near, box.Far);
         lightViewProj = lightView * proj;
         texelWorld = MathF.Max(box.X1 - box.X0, box.Y1 - box.Y0) / ShadowMapSize;
+        _shadowTexelWorld = texelWorld;
         return true;
     }
 
@@ -222,6 +229,7 @@ internal sealed unsafe partial class SceneRenderer
                 DrawCasters(still: true);
                 Rlgl.DisableFramebuffer();
                 cache.StillKey = key;
+                cache.Still.CopiedKey = key;
                 redrawn = true;
             }
             cache.Still.LightViewProj = lightViewProj;

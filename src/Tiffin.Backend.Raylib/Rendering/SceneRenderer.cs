@@ -38,7 +38,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         public Matrix4x4 World;
         public int MeshVersion;
+        public Look Look;
         public int Since;
+        public int LookSince;
         public int Seen;
     }
     private uint _instanceVbo;
@@ -106,6 +108,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public Matrix4x4 World;
         public Bounds WorldBounds;
         public bool Cast, Receive, Mirrored, Still;
+        /// <summary>Still and unchanged in look too: drawn into the camera's backdrop.</summary>
+        public bool Settled;
         public Scene? Scene;
         public int Layer;
     }
@@ -116,7 +120,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public static Look Of(Material m) => new(m.Color, m.Emission, m.Glossiness, m.Unlit);
     }
 
-    private readonly record struct BatchKey(GpuMesh Mesh, Look Look, bool Receive, bool Mirrored);
+    private readonly record struct BatchKey(GpuMesh Mesh, Look Look, bool Receive, bool Mirrored, bool Settled);
 
     private sealed class Batch
     {
@@ -128,6 +132,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public int Offset;
         public float Depth;
         public bool Still;
+        /// <summary>Settled surfaces only (see <see cref="DrawItem.Settled"/>).</summary>
+        public bool Settled;
+        /// <summary>The viewport pixels its instances cover at most.</summary>
+        public TexelRect Screen;
     }
 
     private void EnsureInstanceCapacity(int count)
@@ -161,12 +169,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                     var gpu = Gpu(mesh);
                     if (gpu.Chunks.Count == 0) break;
                     var world = mr.Transform.LocalToWorldMatrix;
-                    bool still = StandsStill(mr, world, mesh.Version);
+                    bool still = StandsStill(mr, world, mesh.Version, Look.Of(mr.Material), out bool settled);
                     _items.Add(new DrawItem
                     {
                         Mesh = gpu, Material = mr.Material, World = world, WorldBounds = gpu.LocalBounds.Transformed(world),
                         Cast = mr.CastShadows && mr.Material.CastShadows && !mr.Material.Transparent && !mr.Material.Unlit,
-                        Receive = mr.ReceiveShadows, Mirrored = world.GetDeterminant() < 0, Still = still,
+                        Receive = mr.ReceiveShadows, Mirrored = world.GetDeterminant() < 0, Still = still, Settled = settled,
                         Scene = mr.GameObject.Scene, Layer = mr.GameObject.Layer,
                     });
                     break;
@@ -181,19 +189,27 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             ReleaseUnusedMeshes();
             ReleaseUnusedShadows();
+            ReleaseUnusedBackdrops();
         }
     }
 
-    /// <summary>Whether a renderer has kept its pose and mesh for a while (its shadow is kept between frames).</summary>
-    private bool StandsStill(MeshRenderer mr, in Matrix4x4 world, int meshVersion)
+    /// <summary>Whether a renderer has kept its pose and mesh for a while (its shadow is kept between
+    /// frames), and whether it kept its look as well (it is drawn into the backdrop).</summary>
+    private bool StandsStill(MeshRenderer mr, in Matrix4x4 world, int meshVersion, Look look, out bool settled)
     {
         ref var s = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_stillness, mr, out bool existed);
         if (!existed || s.World != world || s.MeshVersion != meshVersion)
         {
             s.World = world; s.MeshVersion = meshVersion; s.Since = _frame;
         }
+        if (!existed || s.Look != look)
+        {
+            s.Look = look; s.LookSince = _frame;
+        }
         s.Seen = _frame;
-        return _frame - s.Since >= StillFrames;
+        bool still = _frame - s.Since >= StillFrames;
+        settled = still && _frame - s.LookSince >= StillFrames;
+        return still;
     }
 
     private GpuMesh Gpu(Mesh mesh)
@@ -266,7 +282,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var viewProj = view * proj;
         var light = LightFor(camera);
 
-        BuildBatches(camera, view, viewProj);
+        BuildBatches(camera, view, viewProj, viewport.W, viewport.H);
         var lightViewProj = Matrix4x4.Identity;
         float texelWorld = 0;
         var cache = light.Shadows && _shadowBatches.Count > 0 ? ShadowsOf(camera) : null;
@@ -274,52 +290,85 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         UploadInstances();
 
         var shadow = shadows ? RenderShadows(cache!, lightViewProj, texelWorld) : default;
+        var frame = new FrameLight(viewProj, shadow.LightViewProj, light, camera.Transform.Position, shadow.TexelWorld * 1.5f);
 
-        // Clear the viewport as the camera asks (a clipped clear costs a full draw in software, so
-        // clip only when bars surround the viewport).
+        // A camera that paints its whole viewport can start from its backdrop.
+        var backdrop = camera.Clear == CameraClear.SolidColor ? BackdropOf(camera, viewport.W, viewport.H) : null;
+        List<TexelRect>? moving = null;
+        bool rebuild = false;
+        ulong backdropKey = 0;
+        if (backdrop != null)
+        {
+            backdropKey = BackdropKey(viewProj, camera, light, shadows, cache);
+            moving = MovingRects(backdrop, viewProj, shadows, viewport.W, viewport.H);
+            bool stable = backdropKey == backdrop.Candidate;
+            backdrop.Candidate = backdropKey;
+            // The view's map must hold the still casters as the backdrop shows them (the frame
+            // after they change it may still hold the old ones).
+            bool current = !shadows || shadow.StillKey == cache!.StillKey;
+            if (!current) moving = null;
+            else if (moving != null && backdropKey != backdrop.Key)
+            {
+                if (stable) rebuild = true;
+                else moving = null;
+            }
+        }
+
         Rlgl.Viewport(viewport.X, viewport.Y, viewport.W, viewport.H);
         bool clip = viewport.X != 0 || viewport.Y != 0 || viewport.W != framebufferWidth || viewport.H != framebufferHeight;
-        if (clip)
+        if (moving != null)
         {
+            if (rebuild)
+            {
+                // The settled surfaces, lit and shadowed by the still casters alone, drawn in the
+                // viewport and kept.
+                ClearViewport(camera, viewport, clip);
+                bool still = shadows && cache!.StillKey != 0;
+                var own = still ? frame with { LightViewProj = cache!.Still.LightViewProj, NormalOffset = cache.Still.TexelWorld * 1.5f } : frame;
+                BeginOpaque(own, still ? cache!.Still.Depth : 0);
+                foreach (var b in _opaque)
+                {
+                    if (!b.Settled) continue;
+                    DrawBatch(b);
+                    if (_pending >= FlushTriangles) Flush();
+                }
+                KeepBackdrop(backdrop!, viewport);
+                backdrop!.Key = backdropKey;
+            }
+            else CopyBackdrop(backdrop!, viewport);
+            Rlgl.Viewport(viewport.X, viewport.Y, viewport.W, viewport.H);
             Rlgl.EnableScissorTest();
-            Rlgl.Scissor(viewport.X, viewport.Y, viewport.W, viewport.H);
-        }
-        switch (camera.Clear)
-        {
-            case CameraClear.SolidColor:
-                var bg = camera.BackgroundColor;
-                Rlgl.ClearColor(ToByte(bg.R), ToByte(bg.G), ToByte(bg.B), 255);
+            BeginOpaque(frame, shadows ? shadow.Texture : 0);
+            var bg = camera.BackgroundColor;
+            Rlgl.ClearColor(ToByte(bg.R), ToByte(bg.G), ToByte(bg.B), 255);
+            foreach (var r in moving)
+            {
+                Rlgl.Scissor(viewport.X + r.X, viewport.Y + r.Y, r.W, r.H);
                 Rlgl.ClearScreenBuffers();
-                break;
-            case CameraClear.DepthOnly:
-                Rlgl.ColorMask(false, false, false, false);
-                Rlgl.ClearScreenBuffers();
-                Rlgl.ColorMask(true, true, true, true);
-                break;
+                foreach (var b in _opaque)
+                {
+                    if (!TexelRects.Overlap(b.Screen, r)) continue;
+                    DrawBatch(b);
+                    if (_pending >= FlushTriangles) Flush();
+                }
+            }
+            Rlgl.DisableScissorTest();
+            Rlgl.EnableColorBlend();
+            if (CheckEvery > 0 && _frame % CheckEvery == 0) CheckAgainstWhole(camera, viewport, frame, shadows ? shadow.Texture : 0);
         }
-        Rlgl.DisableScissorTest();
-
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        var frame = new FrameLight(viewProj, shadow.LightViewProj, light, camera.Transform.Position, shadow.TexelWorld * 1.5f);
-        SetFrame(_plain, frame);
-        SetFrame(_shadowed, frame);
-        _shadowsOn = shadows;
-        _current = null;
-        Rlgl.ActiveTextureSlot(4);
-        if (shadows) Rlgl.EnableTexture(shadow.Texture);
-        Rlgl.ActiveTextureSlot(0);
-
-        Rlgl.DisableColorBlend();
-        _pending = 0;
-        foreach (var b in _opaque)
+        else
         {
-            DrawBatch(b);
-            // Hand what is gathered so far to the rasterizer threads, which then colour those
-            // pixels while this thread prepares the rest.
-            if (_pending >= FlushTriangles) Flush();
+            ClearViewport(camera, viewport, clip);
+            BeginOpaque(frame, shadows ? shadow.Texture : 0);
+            foreach (var b in _opaque)
+            {
+                DrawBatch(b);
+                // Hand what is gathered so far to the rasterizer threads, which then colour those
+                // pixels while this thread prepares the rest.
+                if (_pending >= FlushTriangles) Flush();
+            }
+            Rlgl.EnableColorBlend();
         }
-        Rlgl.EnableColorBlend();
 
         DrawSprites(camera, view, proj, overlay: false);
         if (_transparent.Count > 0)
@@ -353,7 +402,52 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private int _transparentOffset;
 
-    private void BuildBatches(EngineCamera camera, in Matrix4x4 view, in Matrix4x4 viewProj)
+    /// <summary>Clears the viewport as the camera asks (a clipped clear costs a full draw in software,
+    /// so clip only when bars surround the viewport).</summary>
+    private static void ClearViewport(EngineCamera camera, (int X, int Y, int W, int H) viewport, bool clip)
+    {
+        if (clip)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(viewport.X, viewport.Y, viewport.W, viewport.H);
+        }
+        Rlgl.EnableDepthMask();
+        switch (camera.Clear)
+        {
+            case CameraClear.SolidColor:
+                var bg = camera.BackgroundColor;
+                Rlgl.ClearColor(ToByte(bg.R), ToByte(bg.G), ToByte(bg.B), 255);
+                Rlgl.ClearScreenBuffers();
+                break;
+            case CameraClear.DepthOnly:
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+        Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>Sets what every opaque surface of the camera shares: the light, the shadow map to read
+    /// (0: none), depth on, blending off.</summary>
+    private void BeginOpaque(in FrameLight frame, uint shadowTexture)
+    {
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        SetFrame(_plain, frame);
+        SetFrame(_shadowed, frame);
+        _shadowsOn = shadowTexture != 0;
+        _current = null;
+        Rlgl.ActiveTextureSlot(4);
+        if (_shadowsOn) Rlgl.EnableTexture(shadowTexture);
+        else Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableColorBlend();
+        _pending = 0;
+    }
+
+
+    private void BuildBatches(EngineCamera camera, in Matrix4x4 view, in Matrix4x4 viewProj, int width, int height)
     {
         foreach (var b in _opaque) Recycle(b);
         foreach (var b in _shadowBatches) Recycle(b);
@@ -375,36 +469,43 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 sb.Matrices.Add(item.World);
                 sb.Bounds.Add(item.WorldBounds);
             }
-            if (!InView(item.WorldBounds, viewProj)) continue;
+            if (!OnScreen(item.WorldBounds, viewProj, width, height, out var screen)) continue;
             float depth = Vector3.Transform(item.WorldBounds.Center, view).Z;
             if (item.Material.Transparent)
             {
                 _transparent.Add((item, depth));
                 continue;
             }
-            var key = new BatchKey(item.Mesh, Look.Of(item.Material), item.Receive, item.Mirrored);
+            var key = new BatchKey(item.Mesh, Look.Of(item.Material), item.Receive, item.Mirrored, item.Settled);
             if (!_batches.TryGetValue(key, out var batch))
             {
                 batch = Rent();
                 batch.Mesh = item.Mesh; batch.Material = item.Material; batch.Receive = item.Receive; batch.Mirrored = item.Mirrored;
+                batch.Settled = item.Settled;
                 batch.Depth = float.MaxValue;
+                batch.Screen = default;
                 _batches[key] = batch;
                 _opaque.Add(batch);
             }
             batch.Matrices.Add(item.World);
             batch.Bounds.Add(item.WorldBounds);
             batch.Depth = MathF.Min(batch.Depth, depth);
+            batch.Screen = batch.Screen.Union(screen);
         }
         // Opaque near to far, so hidden surfaces fail the depth test before shading; blended far to near.
         _opaque.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
     }
 
-    /// <summary>False when the box lies wholly outside one plane of the view volume.</summary>
-    private static bool InView(in Bounds b, in Matrix4x4 viewProj)
+    /// <summary>False when the box lies wholly outside one plane of the view volume; otherwise the
+    /// viewport pixels (bottom-left origin) it may cover, with a margin, the whole viewport when a
+    /// corner lies behind the eye.</summary>
+    internal static bool OnScreen(in Bounds b, in Matrix4x4 viewProj, int width, int height, out TexelRect screen)
     {
         var min = b.Min; var max = b.Max;
         int left = 0, right = 0, down = 0, up = 0, near = 0, far = 0;
+        bool behind = false;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         for (int i = 0; i < 8; i++)
         {
             var p = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
@@ -415,8 +516,25 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             if (c.Y > c.W) up++;
             if (c.Z < -c.W) near++;
             if (c.Z > c.W) far++;
+            if (c.W <= 1e-4f) { behind = true; continue; }
+            float nx = c.X / c.W, ny = c.Y / c.W;
+            x0 = MathF.Min(x0, nx); x1 = MathF.Max(x1, nx); y0 = MathF.Min(y0, ny); y1 = MathF.Max(y1, ny);
         }
-        return left < 8 && right < 8 && down < 8 && up < 8 && near < 8 && far < 8;
+        bool seen = left < 8 && right < 8 && down < 8 && up < 8 && near < 8 && far < 8;
+        screen = !seen ? default : behind ? new TexelRect(0, 0, width, height) : PixelRect(x0, y0, x1, y1, width, height);
+        return seen;
+    }
+
+    /// <summary>Normalised device coordinates to viewport pixels, rounded outwards with a margin of
+    /// two pixels and clipped to the viewport.</summary>
+    internal static TexelRect PixelRect(float x0, float y0, float x1, float y1, int width, int height)
+    {
+        const int Margin = 2;
+        int px0 = (int)Math.Clamp(MathF.Floor((x0 * 0.5f + 0.5f) * width) - Margin, 0, width);
+        int py0 = (int)Math.Clamp(MathF.Floor((y0 * 0.5f + 0.5f) * height) - Margin, 0, height);
+        int px1 = (int)Math.Clamp(MathF.Ceiling((x1 * 0.5f + 0.5f) * width) + Margin, 0, width);
+        int py1 = (int)Math.Clamp(MathF.Ceiling((y1 * 0.5f + 0.5f) * height) + Margin, 0, height);
+        return px1 > px0 && py1 > py0 ? new TexelRect(px0, py0, px1 - px0, py1 - py0) : default;
     }
 
     private Batch Rent() => _batchPool.Count > 0 ? _batchPool.Pop() : new Batch();
@@ -531,6 +649,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _meshes.Clear();
         if (_instanceVbo != 0) Rlgl.UnloadVertexBuffer(_instanceVbo);
         DisposeShadows();
+        DisposeBackdrops();
         _copyDepth.Dispose();
         _shadowed.Dispose();
         _plain.Dispose();

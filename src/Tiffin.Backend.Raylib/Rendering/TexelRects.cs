@@ -1,6 +1,6 @@
 namespace Tiffin.Backend.Raylib.Rendering;
 
-/// <summary>A rectangle of shadow-map texels.</summary>
+/// <summary>A rectangle of shadow-map texels or of viewport pixels.</summary>
 public readonly record struct TexelRect(int X, int Y, int W, int H)
 {
     public bool IsEmpty => W <= 0 || H <= 0;
@@ -23,6 +23,31 @@ public static class TexelRects
 {
     /// <summary>Rectangles kept at most after merging.</summary>
     public const int Most = 8;
+
+    /// <summary>
+    /// Joins, in one sweep, every rectangle that overlaps one kept before it into that one (a cheap
+    /// first pass before <see cref="Merge"/>, whose cost grows with the cube of the count). Empty
+    /// rectangles are dropped. Every texel covered before is covered after.
+    /// </summary>
+    public static void Absorb(List<TexelRect> rects)
+    {
+        int kept = 0;
+        for (int i = 0; i < rects.Count; i++)
+        {
+            var r = rects[i];
+            if (r.IsEmpty) continue;
+            int into = -1;
+            for (int j = 0; j < kept; j++)
+                if (Overlap(rects[j], r)) { into = j; break; }
+            if (into >= 0) rects[into] = rects[into].Union(r);
+            else rects[kept++] = r;
+        }
+        rects.RemoveRange(kept, rects.Count - kept);
+    }
+
+    /// <summary>Whether two rectangles share a texel.</summary>
+    public static bool Overlap(TexelRect a, TexelRect b) =>
+        !a.IsEmpty && !b.IsEmpty && a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H;
 
     /// <summary>
     /// Joins rectangles in place, the pair whose joint rectangle adds the least area first, while

@@ -1,0 +1,350 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Tiffin.Engine;
+using EngineCamera = Tiffin.Engine.Camera;
+
+namespace Tiffin.Backend.Raylib.Rendering;
+
+/// <summary>
+/// The backdrop: what a camera sees of the surfaces that stand still (the room, the table, the
+/// plates, food at rest), kept in a picture of its own with its depth. While it stays right, a
+/// frame copies it in and draws again only the rectangles where something moves, or where a moving
+/// thing's shadow can fall; most of a level's frames then shade a small part of the view. Each
+/// rectangle is cleared and drawn in full, with every surface that reaches into it, so the frame
+/// is the one a full drawing would give.
+/// </summary>
+internal sealed unsafe partial class SceneRenderer
+{
+    /// <summary>Above this share of the view in moving rectangles, the frame is drawn whole.</summary>
+    private const float MostMovingShare = 0.5f;
+    /// <summary>Separate rectangles drawn at most (each draws the surfaces that reach into it).</summary>
+    private const int MostMovingRects = 4;
+
+    private readonly Dictionary<EngineCamera, BackdropTarget> _backdrops = new(ReferenceEqualityComparer.Instance);
+    private readonly List<TexelRect> _moving = new();
+    private readonly List<TexelRect> _lastMoving = new();
+    private bool _backdropFailed;
+
+    /// <summary>How one camera's frame is drawn.</summary>
+    private enum Drawing { Whole, Backdrop }
+
+    /// <summary>A colour picture with its depth, the size of the camera's viewport.</summary>
+    private sealed class BackdropTarget : IDisposable
+    {
+        public readonly uint Fbo, Color, Depth;
+        public readonly int Width, Height;
+        /// <summary>The fingerprint of what the picture holds (0: nothing yet).</summary>
+        public ulong Key;
+        /// <summary>Last frame's fingerprint: a picture is made once it holds for two frames running.</summary>
+        public ulong Candidate;
+        /// <summary>The rectangles last frame's moving things covered (their shadows show a frame late).</summary>
+        public readonly List<TexelRect> LastMoving = new();
+        public int LastUsed;
+
+        public BackdropTarget(int width, int height)
+        {
+            Width = width; Height = height;
+            Fbo = Rlgl.LoadFramebuffer();
+            Rlgl.EnableFramebuffer(Fbo);
+            Color = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+            // A render buffer takes the window's depth format, which a depth copy needs.
+            Depth = Rlgl.LoadTextureDepth(width, height, true);
+            Rlgl.FramebufferAttach(Fbo, Color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            Rlgl.FramebufferAttach(Fbo, Depth, FramebufferAttachType.Depth, RenderBufferAttachment, 0);
+            bool complete = Rlgl.FramebufferComplete(Fbo);
+            Rlgl.DisableFramebuffer();
+            if (!complete)
+            {
+                Dispose();
+                throw new InvalidOperationException("the backdrop framebuffer is incomplete");
+            }
+        }
+
+        public void Dispose()
+        {
+            Rlgl.UnloadFramebuffer(Fbo);
+            Rlgl.UnloadTexture(Color);
+            UnloadRenderBuffer(Depth);
+        }
+    }
+
+    // raylib attaches a render buffer for this value (Raylib-cs leaves it out of its enumeration).
+    private const FramebufferAttachTextureType RenderBufferAttachment = (FramebufferAttachTextureType)200;
+
+    [DllImport("libGL.so.1", EntryPoint = "glDeleteRenderbuffers")]
+    private static extern void GlDeleteRenderbuffers(int n, uint* ids);
+
+    private static void UnloadRenderBuffer(uint id)
+    {
+        try { GlDeleteRenderbuffers(1, &id); }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { }
+    }
+
+    private BackdropTarget? BackdropOf(EngineCamera camera, int width, int height)
+    {
+        if (_backdropFailed || _blitFailed) return null;
+        if (_backdrops.TryGetValue(camera, out var target) && (target.Width != width || target.Height != height))
+        {
+            target.Dispose();
+            _backdrops.Remove(camera);
+            target = null;
+        }
+        if (target == null)
+        {
+            try { target = new BackdropTarget(width, height); }
+            catch (InvalidOperationException) { _backdropFailed = true; return null; }
+            _backdrops[camera] = target;
+        }
+        target.LastUsed = _frame;
+        return target;
+    }
+
+    /// <summary>Frees the backdrops of cameras that have not drawn for a while.</summary>
+    private void ReleaseUnusedBackdrops()
+    {
+        List<EngineCamera>? gone = null;
+        foreach (var (camera, target) in _backdrops)
+            if (_frame - target.LastUsed > 120) (gone ??= new()).Add(camera);
+        if (gone == null) return;
+        foreach (var camera in gone)
+        {
+            _backdrops[camera].Dispose();
+            _backdrops.Remove(camera);
+        }
+    }
+
+    private void DisposeBackdrops()
+    {
+        foreach (var target in _backdrops.Values) target.Dispose();
+        _backdrops.Clear();
+    }
+
+    /// <summary>A fingerprint of everything the backdrop picture depends on.</summary>
+    private ulong BackdropKey(in Matrix4x4 viewProj, EngineCamera camera, in LightSetup light, bool shadows, ShadowCache? cache)
+    {
+        ulong h = 14695981039346656037UL;
+        void Mix(ulong v) { h ^= v; h *= 1099511628211UL; h ^= h >> 29; }
+        void MixFloat(float f) => Mix((ulong)BitConverter.SingleToInt32Bits(f));
+        void MixMatrix(in Matrix4x4 m)
+        {
+            for (int r = 0; r < 4; r++)
+                for (int c = 0; c < 4; c++)
+                    MixFloat(m[r, c]);
+        }
+        void MixColor(Tiffin.Engine.Color c) { MixFloat(c.R); MixFloat(c.G); MixFloat(c.B); MixFloat(c.A); }
+        MixMatrix(viewProj);
+        var eye = camera.Transform.Position;
+        MixFloat(eye.X); MixFloat(eye.Y); MixFloat(eye.Z);
+        MixColor(camera.BackgroundColor);
+        MixFloat(light.Direction.X); MixFloat(light.Direction.Y); MixFloat(light.Direction.Z);
+        MixColor(light.Color); MixFloat(light.Ambient);
+        Mix(shadows ? 1UL : 2UL);
+        if (shadows && cache != null)
+        {
+            Mix(cache.StillKey);
+            MixMatrix(cache.Still.LightViewProj);
+            MixFloat(cache.Still.TexelWorld);
+        }
+        foreach (var b in _opaque)
+        {
+            if (!b.Settled) continue;
+            Mix((ulong)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(b.Mesh));
+            Mix((ulong)b.Mesh.UploadedVersion);
+            var look = Look.Of(b.Material);
+            MixColor(look.Color); MixColor(look.Emission); MixFloat(look.Glossiness); Mix(look.Unlit ? 3UL : 4UL);
+            Mix(b.Receive ? 5UL : 6UL); Mix(b.Mirrored ? 7UL : 8UL);
+            Mix((ulong)b.Matrices.Count);
+            foreach (var m in b.Matrices) MixMatrix(m);
+        }
+        return h | 1; // never 0, which stands for "no picture"
+    }
+
+    /// <summary>
+    /// The viewport rectangles that differ from the backdrop this frame: where surfaces that are not
+    /// settled lie, and where the shadows of moving casters can fall (from the caster down along the
+    /// light to the farthest surface that takes shadows), now and last frame. Null when they cover
+    /// too much of the view for the backdrop to pay.
+    /// </summary>
+    private List<TexelRect>? MovingRects(BackdropTarget target, in Matrix4x4 viewProj, bool shadows, int width, int height)
+    {
+        _moving.Clear();
+        foreach (var b in _opaque)
+            if (!b.Settled) _moving.Add(b.Screen);
+        if (shadows) ShadowVolumes(viewProj, width, height, _moving);
+        TexelRects.Absorb(_moving);
+        _lastMoving.Clear();
+        _lastMoving.AddRange(_moving);
+        _moving.AddRange(target.LastMoving);
+        target.LastMoving.Clear();
+        target.LastMoving.AddRange(_lastMoving);
+        TexelRects.Absorb(_moving);
+        TexelRects.Merge(_moving, MostMovingRects);
+        long area = 0;
+        foreach (var r in _moving) area += r.Area;
+        return area > MostMovingShare * width * height ? null : _moving;
+    }
+
+    /// <summary>
+    /// Adds the screen rectangles the shadows of the moving casters can darken: a caster's shadow
+    /// lies within its footprint seen from the light, beyond the caster, and on a surface that takes
+    /// shadows, so it is looked for only in the cells of those surfaces' meshes that reach into that
+    /// column (each cut to the column) and seen in this view.
+    /// </summary>
+    private void ShadowVolumes(in Matrix4x4 viewProj, int width, int height, List<TexelRect> into)
+    {
+        Matrix4x4.Invert(_lightView, out var lightToWorld);
+        // A shadow is looked up a little along the surface's normal and blended over neighbouring
+        // texels: widen each caster's footprint by a few texels of the map.
+        float pad = _shadowTexelWorld * 4f + 0.01f;
+        _columns.Clear();
+        foreach (var b in _shadowBatches)
+        {
+            if (b.Still) continue;
+            foreach (var wb in b.Bounds)
+            {
+                var lb = wb.Transformed(_lightView);
+                _columns.Add((new Vector3(lb.Min.X - pad, lb.Min.Y - pad, lb.Min.Z - pad), new Vector3(lb.Max.X + pad, lb.Max.Y + pad, float.MaxValue)));
+            }
+        }
+        if (_columns.Count == 0) return;
+        _columnRects.Clear();
+        for (int i = 0; i < _columns.Count; i++) _columnRects.Add(default);
+        foreach (var r in _opaque)
+        {
+            if (!r.Receive) continue;
+            var cells = r.Mesh.Cells;
+            for (int k = 0; k < r.Matrices.Count; k++)
+            {
+                // Most receivers lie wholly outside every column.
+                var whole = r.Bounds[k].Transformed(_lightView);
+                if (!InAnyColumn(whole.Min, whole.Max)) continue;
+                var toLight = r.Matrices[k] * _lightView;
+                foreach (var cell in cells)
+                {
+                    var lc = cell.Transformed(toLight);
+                    for (int j = 0; j < _columns.Count; j++)
+                    {
+                        var (lo, hi) = _columns[j];
+                        if (lc.Max.X < lo.X || lc.Min.X > hi.X || lc.Max.Y < lo.Y || lc.Min.Y > hi.Y || lc.Max.Z < lo.Z) continue;
+                        var rect = ProjectBox(Vector3.Max(lc.Min, lo), Vector3.Min(lc.Max, hi), lightToWorld, viewProj, width, height);
+                        _columnRects[j] = _columnRects[j].Union(rect);
+                    }
+                }
+            }
+        }
+        foreach (var rect in _columnRects)
+            if (!rect.IsEmpty) into.Add(rect);
+    }
+
+    private readonly List<TexelRect> _columnRects = new();
+
+    private readonly List<(Vector3 Lo, Vector3 Hi)> _columns = new();
+
+    private bool InAnyColumn(Vector3 min, Vector3 max)
+    {
+        foreach (var (lo, hi) in _columns)
+            if (!(max.X < lo.X || min.X > hi.X || max.Y < lo.Y || min.Y > hi.Y || max.Z < lo.Z)) return true;
+        return false;
+    }
+
+    /// <summary>The viewport pixels a box given in the light's space covers in this view.</summary>
+    private static TexelRect ProjectBox(Vector3 lo, Vector3 hi, in Matrix4x4 lightToWorld, in Matrix4x4 viewProj, int width, int height)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        var toClip = lightToWorld * viewProj;
+        for (int i = 0; i < 8; i++)
+        {
+            var p = new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
+            var c = Vector4.Transform(new Vector4(p, 1), toClip);
+            if (c.W <= 1e-4f) return new TexelRect(0, 0, width, height);
+            x0 = MathF.Min(x0, c.X / c.W); x1 = MathF.Max(x1, c.X / c.W);
+            y0 = MathF.Min(y0, c.Y / c.W); y1 = MathF.Max(y1, c.Y / c.W);
+        }
+        return PixelRect(x0, y0, x1, y1, width, height);
+    }
+
+    /// <summary>Copies the viewport's colour and depth into the backdrop picture.</summary>
+    private static void KeepBackdrop(BackdropTarget target, (int X, int Y, int W, int H) viewport)
+    {
+        Rlgl.DisableScissorTest();
+        Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, target.Fbo);
+        BlitFramebuffer(viewport.X, viewport.Y, viewport.X + viewport.W, viewport.Y + viewport.H, 0, 0, target.Width, target.Height,
+            GlColorBufferBit | GlDepthBufferBit);
+        Rlgl.DisableFramebuffer();
+    }
+
+    /// <summary>Copies the backdrop picture and its depth into the viewport.</summary>
+    private static void CopyBackdrop(BackdropTarget target, (int X, int Y, int W, int H) viewport)
+    {
+        Rlgl.DisableScissorTest();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.EnableDepthMask();
+        Rlgl.BindFramebuffer(GlReadFramebuffer, target.Fbo);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, target.Width, target.Height, viewport.X, viewport.Y, viewport.X + viewport.W, viewport.Y + viewport.H,
+            GlColorBufferBit | GlDepthBufferBit);
+        Rlgl.DisableFramebuffer();
+    }
+
+    private const int GlColorBufferBit = 0x4000;
+
+    // ----- self-check ----------------------------------------------------------------------------
+
+    /// <summary>Every this many frames a frame drawn from the backdrop is read back, drawn whole over
+    /// itself and the two compared (0: never). A maintainer's check that the rectangles drawn again
+    /// cover everything that moved; slow, since it waits for the drawing.</summary>
+    public int CheckEvery { get; set; }
+
+    /// <summary>Where the check says what it found.</summary>
+    public Action<string>? CheckReport { get; set; }
+
+    /// <summary>Counts the pixels (a channel off by more than 2) where the viewport drawn from the
+    /// backdrop differs from the camera's opaque surfaces drawn whole.</summary>
+    private void CheckAgainstWhole(EngineCamera camera, (int X, int Y, int W, int H) viewport, in FrameLight frame, uint shadowTexture)
+    {
+        // Read what the backdrop gave, then draw the view whole over it (the frame shows that one).
+        var shown = ReadPixels(0, viewport.X, viewport.Y, viewport.W, viewport.H);
+        Rlgl.Viewport(viewport.X, viewport.Y, viewport.W, viewport.H);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(viewport.X, viewport.Y, viewport.W, viewport.H);
+        var bg = camera.BackgroundColor;
+        Rlgl.ClearColor(ToByte(bg.R), ToByte(bg.G), ToByte(bg.B), 255);
+        Rlgl.EnableDepthMask();
+        Rlgl.ClearScreenBuffers();
+        Rlgl.DisableScissorTest();
+        BeginOpaque(frame, shadowTexture);
+        foreach (var b in _opaque) DrawBatch(b);
+        Rlgl.EnableColorBlend();
+        var whole = ReadPixels(0, viewport.X, viewport.Y, viewport.W, viewport.H);
+        int differ = 0, x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
+        for (int i = 0; i < viewport.W * viewport.H; i++)
+        {
+            int o = i * 4;
+            if (Math.Abs(whole[o] - shown[o]) <= 2 && Math.Abs(whole[o + 1] - shown[o + 1]) <= 2 && Math.Abs(whole[o + 2] - shown[o + 2]) <= 2) continue;
+            differ++;
+            int x = i % viewport.W, y = i / viewport.W;
+            x0 = Math.Min(x0, x); y0 = Math.Min(y0, y); x1 = Math.Max(x1, x); y1 = Math.Max(y1, y);
+        }
+        CheckReport?.Invoke(differ == 0
+            ? $"backdrop check: frame {_frame}, {camera.GameObject.Name}: 0 pixels differ"
+            : $"backdrop check: frame {_frame}, {camera.GameObject.Name}: {differ} pixels differ, within x {x0}..{x1}, y {y0}..{y1}");
+        Rlgl.Viewport(viewport.X, viewport.Y, viewport.W, viewport.H);
+        BeginOpaque(frame, shadowTexture);
+        Rlgl.EnableColorBlend();
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glReadPixels")]
+    private static extern void GlReadPixels(int x, int y, int width, int height, int format, int type, byte* pixels);
+    private const int GlRgba = 0x1908, GlUnsignedByteType = 0x1401;
+
+    private static byte[] ReadPixels(uint fbo, int x, int y, int width, int height)
+    {
+        var pixels = new byte[width * height * 4];
+        Rlgl.BindFramebuffer(GlReadFramebuffer, fbo);
+        fixed (byte* p = pixels) GlReadPixels(x, y, width, height, GlRgba, GlUnsignedByteType, p);
+        Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
+        return pixels;
+    }
+}
