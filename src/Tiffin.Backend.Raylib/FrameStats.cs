@@ -16,7 +16,7 @@ public sealed class FrameStats
     private readonly TimeHistogram _physics = new();
     private readonly TimeHistogram _draw = new();
     private readonly List<(string Name, double Ms, long Frame)> _loads = new();
-    private readonly List<(long Frame, double FrameMs, double UpdateMs, double PhysicsMs, double DrawMs)> _hitchFrames = new();
+    private readonly List<(long Frame, double FrameMs, double UpdateMs, double PhysicsMs, double DrawMs, double GcMs)> _hitchFrames = new();
 
     /// <summary>A frame longer than this (two frames at 60 Hz) is a hitch a player sees as a freeze.</summary>
     public const double HitchMs = 1000.0 / 30.0;
@@ -36,14 +36,16 @@ public sealed class FrameStats
     /// <summary>The longest frame after the first (0 before there is one).</summary>
     public double WorstAfterFirstMs { get; private set; }
 
-    public void Add(double frameMs, double updateMs, double physicsMs, double drawMs)
+    /// <summary>One frame's times; <paramref name="gcMs"/> is how long the garbage collector held the
+    /// program still within it (listed with a hitch, so a pause is told apart from slow work).</summary>
+    public void Add(double frameMs, double updateMs, double physicsMs, double drawMs, double gcMs = 0)
     {
         _frame.Add(frameMs); _update.Add(updateMs); _physics.Add(physicsMs); _draw.Add(drawMs);
         if (_frame.Count > 1) WorstAfterFirstMs = Math.Max(WorstAfterFirstMs, frameMs);
         if (_frame.Count > 1 && frameMs > HitchMs)
         {
             Hitches++;
-            if (_hitchFrames.Count < ListedHitches) _hitchFrames.Add((_frame.Count, frameMs, updateMs, physicsMs, drawMs));
+            if (_hitchFrames.Count < ListedHitches) _hitchFrames.Add((_frame.Count, frameMs, updateMs, physicsMs, drawMs, gcMs));
         }
     }
 
@@ -79,7 +81,7 @@ public sealed class FrameStats
             if (i > 0) sb.Append(", ");
             sb.Append("{\"frame\": ").Append(h.Frame.ToString(CultureInfo.InvariantCulture))
               .Append(", \"frame_ms\": ").Append(F(h.FrameMs)).Append(", \"update_ms\": ").Append(F(h.UpdateMs))
-              .Append(", \"physics_ms\": ").Append(F(h.PhysicsMs)).Append(", \"draw_ms\": ").Append(F(h.DrawMs)).Append('}');
+              .Append(", \"physics_ms\": ").Append(F(h.PhysicsMs)).Append(", \"draw_ms\": ").Append(F(h.DrawMs)).Append(", \"gc_ms\": ").Append(F(h.GcMs)).Append('}');
         }
         sb.Append("]}\n");
         return sb.ToString();
