@@ -33,7 +33,7 @@ internal sealed class CachedBranch : IDisposable
     public bool IsEmpty => _now.IsEmpty;
 
     /// <summary>Whether this frame draws exactly what the last one did, in the same viewport.</summary>
-    public bool Steady => _box == _boxBefore && _now.SameAs(_before);
+    public bool Steady { get; private set; }
 
     /// <summary>Records this frame's signature, keeping the last one to compare with.</summary>
     public void Record(Tiffin.Engine.GameObject root, Func<Tiffin.Engine.GameObject, int> iconState, Letterbox box)
@@ -42,6 +42,7 @@ internal sealed class CachedBranch : IDisposable
         _boxBefore = _box;
         _box = box;
         _now.Record(root, iconState);
+        Steady = _box == _boxBefore && _now.SameAs(_before);
         if (!Steady) Captured = false;
     }
 
