@@ -23,8 +23,7 @@ public sealed class FrameStats(Func<long>? residentBytes = null)
     private readonly TimeHistogram _draw = new();
     private readonly List<(string Name, double Ms, long Frame, long Resident)> _loads = new();
     private int _settling = -1; // the listed load whose resident memory is still to be read
-
-    private readonly List<(long Frame, double FrameMs, double UpdateMs, double PhysicsMs, double DrawMs)> _hitchFrames = new();
+    private readonly List<(long Frame, double FrameMs, double UpdateMs, double PhysicsMs, double DrawMs, double GcMs)> _hitchFrames = new();
 
     /// <summary>A frame longer than this (two frames at 60 Hz) is a hitch a player sees as a freeze.</summary>
     public const double HitchMs = 1000.0 / 30.0;
@@ -46,14 +45,16 @@ public sealed class FrameStats(Func<long>? residentBytes = null)
     /// <summary>The longest frame after the first (0 before there is one).</summary>
     public double WorstAfterFirstMs { get; private set; }
 
-    public void Add(double frameMs, double updateMs, double physicsMs, double drawMs)
+    /// <summary>One frame's times; <paramref name="gcMs"/> is how long the garbage collector held the
+    /// program still within it (listed with a hitch, so a pause is told apart from slow work).</summary>
+    public void Add(double frameMs, double updateMs, double physicsMs, double drawMs, double gcMs = 0)
     {
         _frame.Add(frameMs); _update.Add(updateMs); _physics.Add(physicsMs); _draw.Add(drawMs);
         if (_frame.Count > 1) WorstAfterFirstMs = Math.Max(WorstAfterFirstMs, frameMs);
         if (_frame.Count > 1 && frameMs > HitchMs)
         {
             Hitches++;
-            if (_hitchFrames.Count < ListedHitches) _hitchFrames.Add((_frame.Count, frameMs, updateMs, physicsMs, drawMs));
+            if (_hitchFrames.Count < ListedHitches) _hitchFrames.Add((_frame.Count, frameMs, updateMs, physicsMs, drawMs, gcMs));
         }
         if (_settling >= 0 && _frame.Count - _loads[_settling].Frame >= SettleFrames) Settle();
     }
@@ -107,7 +108,7 @@ public sealed class FrameStats(Func<long>? residentBytes = null)
             if (i > 0) sb.Append(", ");
             sb.Append("{\"frame\": ").Append(h.Frame.ToString(CultureInfo.InvariantCulture))
               .Append(", \"frame_ms\": ").Append(F(h.FrameMs)).Append(", \"update_ms\": ").Append(F(h.UpdateMs))
-              .Append(", \"physics_ms\": ").Append(F(h.PhysicsMs)).Append(", \"draw_ms\": ").Append(F(h.DrawMs)).Append('}');
+              .Append(", \"physics_ms\": ").Append(F(h.PhysicsMs)).Append(", \"draw_ms\": ").Append(F(h.DrawMs)).Append(", \"gc_ms\": ").Append(F(h.GcMs)).Append('}');
         }
         sb.Append("]}\n");
         return sb.ToString();

@@ -107,6 +107,7 @@ public sealed class WindowHost : IDisposable
             while (!RL.WindowShouldClose())
             {
                 long t0 = Stopwatch.GetTimestamp();
+                var gc0 = GC.GetTotalPauseDuration();
                 if (RL.IsKeyPressed(KeyboardKey.Escape)) runtime.Input.Source.Back();
                 if (RL.IsKeyPressed(KeyboardKey.F11)) runtime.Application.Fullscreen = !runtime.Application.Fullscreen;
                 if (RL.IsKeyPressed(KeyboardKey.M)) runtime.Audio.Muted = !runtime.Audio.Muted;
@@ -147,7 +148,8 @@ public sealed class WindowHost : IDisposable
                 long t2 = Stopwatch.GetTimestamp();
                 if (stats != null)
                 {
-                    stats.Add(Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds, updateMs, physicsMs, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+                    stats.Add(Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds, updateMs, physicsMs, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds,
+                              (GC.GetTotalPauseDuration() - gc0).TotalMilliseconds);
                     stats.FirstFrameMs ??= SinceProcessStart();
                 }
                 if (frames == 1) runtime.Log.Debug($"start-up: first frame drawn at {SinceProcessStart():0} ms");

@@ -92,7 +92,7 @@ public class FrameStatsTests
         stats.Add(12, 1, 1, 10);
         stats.Add(33.3, 1, 1, 31);     // within two frames at 60 Hz
         stats.AddSceneLoad("lvl \"2\"", 20.25);
-        stats.Add(50, 30, 1, 19);
+        stats.Add(50, 30, 1, 19, gcMs: 12.5);
         stats.Add(16, 1, 1, 14);
         using var doc = JsonDocument.Parse(stats.ToJson());
         var root = doc.RootElement;
@@ -106,6 +106,7 @@ public class FrameStatsTests
         var hitch = Assert.Single(root.GetProperty("hitch_frames").EnumerateArray().ToList());
         Assert.Equal(4, hitch.GetProperty("frame").GetInt32());
         Assert.Equal(30, hitch.GetProperty("update_ms").GetDouble());
+        Assert.Equal(12.5, hitch.GetProperty("gc_ms").GetDouble());
     }
 
     [Fact]
