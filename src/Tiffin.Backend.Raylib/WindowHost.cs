@@ -48,6 +48,8 @@ public sealed class WindowOptions
 public sealed class WindowHost : IDisposable
 {
     private static readonly RColor Bars = new(38, 30, 26, 255);
+    /// <summary>Frames after a scene load when the C heap is trimmed (eight seconds at 60 Hz).</summary>
+    private const int TrimFramesAfterLoad = 480;
 
     /// <summary>Null when a display server is there to open a window on; otherwise why not, in a few words.</summary>
     public static string? DisplayProblem() => DisplayProbe.Problem();
@@ -98,11 +100,17 @@ public sealed class WindowHost : IDisposable
         var box = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
         runtime.Screen.SetSize(box.Width, box.Height);
         long next = Stopwatch.GetTimestamp();
+        // What the scene before a load drew with is let go of within a few seconds (meshes, shadow
+        // maps, render targets not drawn for a while); then the C heap gives its pages back.
+        int sinceLoad = -1;
+        void Loaded(Scene _) => sinceLoad = 0;
+        runtime.Scenes.SceneLoaded += Loaded;
         try
         {
             while (!RL.WindowShouldClose())
             {
                 long t0 = Stopwatch.GetTimestamp();
+                var gc0 = GC.GetTotalPauseDuration();
                 if (RL.IsKeyPressed(KeyboardKey.Escape)) runtime.Input.Source.Back();
                 if (RL.IsKeyPressed(KeyboardKey.F11)) runtime.Application.Fullscreen = !runtime.Application.Fullscreen;
                 if (RL.IsKeyPressed(KeyboardKey.M)) runtime.Audio.Muted = !runtime.Audio.Muted;
@@ -134,6 +142,7 @@ public sealed class WindowHost : IDisposable
                 // A scene without a pause menu of its own still says that it stands still.
                 if (runtime.Paused && !runtime.Input.HasBackListener) ui.DrawPaused(box);
                 icons.Prune();
+                if (sinceLoad >= 0 && ++sinceLoad >= TrimFramesAfterLoad) { sinceLoad = -1; NativeHeap.TrimSoon(); }
                 frames++;
                 bool last = options.Frames is { } n && frames >= n;
                 bool stop = last || runtime.Application.QuitRequested || (options.ShouldStop?.Invoke() ?? false);
@@ -142,7 +151,8 @@ public sealed class WindowHost : IDisposable
                 long t2 = Stopwatch.GetTimestamp();
                 if (stats != null)
                 {
-                    stats.Add(Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds, updateMs, physicsMs, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+                    stats.Add(Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds, updateMs, physicsMs, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds,
+                              (GC.GetTotalPauseDuration() - gc0).TotalMilliseconds);
                     stats.FirstFrameMs ??= SinceProcessStart();
                 }
                 if (frames == 1) runtime.Log.Debug($"start-up: first frame drawn at {SinceProcessStart():0} ms");
@@ -161,6 +171,7 @@ public sealed class WindowHost : IDisposable
         }
         finally
         {
+            runtime.Scenes.SceneLoaded -= Loaded;
             runtime.Audio.Device = null;
             Dispose();
         }
@@ -172,6 +183,7 @@ public sealed class WindowHost : IDisposable
         if (_open is not { } open) return;
         _open = null;
         open.Audio?.Dispose();
+        open.UI.Dispose();
         open.Icons.Dispose();
         open.Fonts.Dispose();
         open.Renderer.Dispose();

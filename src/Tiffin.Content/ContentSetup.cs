@@ -36,12 +36,20 @@ public sealed class ContentRun
             // Once the first frame is out, model every level's customer, boxes and food on a worker,
             // so later scene loads find their meshes made.
             _warming = true;
-            Task.Run(() => Prefabs.LevelWarmUp.Meshes(LevelTable.Shipped));
+            Prefabs.ModelDetail.Start();
+            bool plans = WarmPlans;
+            Task.Run(() =>
+            {
+                Prefabs.LevelWarmUp.Meshes(LevelTable.Shipped);
+                if (plans) Prefabs.LevelWarmUp.Plans(LevelTable.Shipped);
+            });
         }
     }
 
     /// <summary>Whether the first frame starts making every level's meshes on a worker (window runs).</summary>
     public bool WarmLevels { get; init; }
+    /// <summary>Whether that worker also plans every level's packing once (window autoplay runs).</summary>
+    public bool WarmPlans { get; init; }
     private bool _warming;
     /// <summary>The run has reached its end (levels played, dish handed back, frames done).</summary>
     public bool IsDone => Session?.IsDone ?? false;
@@ -54,14 +62,20 @@ public sealed class ContentRun
 /// <summary>The one place the program asks for the game: scenes registered, the start scene chosen.</summary>
 public static class GameContent
 {
-    /// <summary>Starts making, on workers, what every run needs first: the synthesised sounds and a
-    /// first reading of the level table (which readies the JSON reader). The program calls this
-    /// before it reads its command line, so <see cref="Setup"/> and the first scene find them ready.</summary>
+    /// <summary>Starts making, on workers, what every run needs first: the synthesised sounds, a
+    /// first reading of the level table (which readies the JSON reader) and a first record of
+    /// stars in a store of its own (the first level won would otherwise wait for the JSON tree
+    /// code). The program calls this before it reads its command line, so <see cref="Setup"/>, the
+    /// first scene and the first win find them ready.</summary>
     public static void Prepare()
     {
         Task.Run(() => Audio.SoundLibrary.Shared);
         Task.Run(LevelTable.LoadShipped);
+        Task.Run(() => Tiffin.Game.BestStars.Record(new KeyValueStore(null, new Log { KeepRecent = 0, MinimumLevel = LogLevel.Error }), "warm-up", 2));
     }
+
+    /// <summary>How many of the latest events a run without a report keeps (for a look in a debugger).</summary>
+    public const int UnreportedTrail = 64;
 
     /// <summary>Registers every scene and prepares the run. Throws <see cref="UnknownSceneException"/>
     /// for an unknown <see cref="ContentSettings.Scene"/> and <see cref="AutomationScriptException"/>
@@ -84,8 +98,8 @@ public static class GameContent
             Frames = settings.Frames,
             ReportPath = settings.ReportPath,
             Script = script,
-        }, new LevelObserver(runtime), new LevelAutoplayer(runtime));
+        }, new LevelObserver(runtime, trailLimit: settings.ReportPath == null ? UnreportedTrail : null), new LevelAutoplayer(runtime));
         session.Driver.DropPointResolver = go => TableAim.ScreenPointUnder(runtime, session.Driver, go);
-        return new ContentRun { StartScene = start, Session = session, WarmLevels = !settings.Headless };
+        return new ContentRun { StartScene = start, Session = session, WarmLevels = !settings.Headless, WarmPlans = !settings.Headless && settings.Autoplay };
     }
 }

@@ -47,6 +47,9 @@ public static class GameProgram
         }
         // In the window, pictures and glyphs are painted on workers from here on.
         using var host = options.Headless || options.ListScenes ? null : new WindowHost();
+        // What the engine compiles on first use (the physics solver among it) is run once on a
+        // worker too, before the game first needs it.
+        if (host != null) Task.Run(EngineWarmUp.Run);
         var log = new Log { MinimumLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info };
         var runtime = new Runtime(new RuntimeOptions
         {
@@ -71,6 +74,21 @@ public static class GameProgram
             foreach (var name in runtime.Scenes.RegisteredNames) Console.WriteLine(name);
             return Done;
         }
+        // Progress is written on a worker, so a frame never waits for the disk; the run waits for
+        // the last write before it ends.
+        runtime.Store.WriteBehind = true;
+        try
+        {
+            return Play(options, host, runtime, run, log);
+        }
+        finally
+        {
+            runtime.Store.Flush();
+        }
+    }
+
+    private static int Play(ProgramOptions options, WindowHost? host, Runtime runtime, ContentRun run, Log log)
+    {
         // Ctrl+C or a polite kill ends the run between frames, so the report is still written.
         var interrupt = new InterruptSignal();
         using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, interrupt.Catch);
@@ -81,7 +99,7 @@ public static class GameProgram
             return run.IsDone;
         }
 
-        var stats = options.Stats != null ? new FrameStats() : null;
+        var stats = options.Stats != null ? new FrameStats(() => Environment.WorkingSet) : null;
         if (stats != null) runtime.Scenes.SceneLoaded += scene => stats.AddSceneLoad(scene.Name, scene.LoadMs);
         if (host == null)
         {

@@ -20,6 +20,17 @@ public static class LevelWarmUp
         }
     }
 
+    /// <summary>Plans every level's packing once, as the autoplayer plans its moves, so its first
+    /// plan in a window run finds that code compiled; plans touch no scene and no shared state.</summary>
+    public static int Plans(LevelTable table)
+    {
+        int planned = 0;
+        foreach (var row in table.Levels)
+            foreach (var box in row.Boxes)
+                if (LevelPlan.SolveOrder(row, box) != null) planned++;
+        return planned;
+    }
+
     // Dishes are left to their mini-games, whose models may use caches of their own.
     private static void Food(string type)
     {

@@ -10,6 +10,8 @@ namespace Tiffin.Engine;
 /// the new file, never a torn one, and what a killed write left beside it is cleared at the next start. An unreadable file is kept aside as "progress.json.corrupt" (the
 /// latest one), reported once, and the store starts from the defaults. Values keep their kind:
 /// reading an int key as a string gives the default. Without a directory the store lives in memory.
+/// With <see cref="WriteBehind"/> the file is written on a worker, so a frame never waits for the
+/// disk; <see cref="Flush"/> waits until it holds the latest values.
 /// </summary>
 public sealed class KeyValueStore
 {
@@ -27,6 +29,14 @@ public sealed class KeyValueStore
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     private readonly Log _log;
     private bool _saveFailureReported;
+    // Write-behind: the newest contents not yet taken by the writer, whether a writer runs, and
+    // the outcome of its last write (reported on the game's thread, as the log is not shared).
+    private readonly object _writeGate = new();
+    private byte[]? _unwritten;
+    private Task _writer = Task.CompletedTask;
+    private bool _writing;
+    private string? _writeFailure;
+    private bool _writeSucceeded;
 
     public KeyValueStore(string? directory, Log log)
     {
@@ -46,6 +56,11 @@ public sealed class KeyValueStore
     }
 
     public string? Directory { get; }
+
+    /// <summary>When set, saves hand the new contents to a worker that writes them (newest wins)
+    /// instead of writing on the caller's thread; every write is still atomic.</summary>
+    public bool WriteBehind { get; set; }
+
     public string? FilePath => Directory == null ? null : System.IO.Path.Combine(Directory, FileName);
     /// <summary>Set when the stored file could not be read (and was moved aside when it could be).</summary>
     public string? CorruptionReport { get; private set; }
@@ -88,6 +103,7 @@ public sealed class KeyValueStore
     /// with <paramref name="reason"/>, and the store goes on from the defaults.</summary>
     public void SetAside(string reason)
     {
+        Flush();
         _values.Clear();
         var path = FilePath;
         if (path == null || !File.Exists(path)) return;
@@ -105,22 +121,99 @@ public sealed class KeyValueStore
         Save();
     }
 
-    /// <summary>Writes are saved at once; this exists for callers that want to be explicit.</summary>
+    /// <summary>Writes are saved at once (or handed to the writer, with <see cref="WriteBehind"/>);
+    /// this exists for callers that want to be explicit.</summary>
     public void Save()
     {
         var path = FilePath;
         if (path == null) return;
+        var contents = Serialize();
+        if (!WriteBehind)
+        {
+            Report(path, Write(path, contents));
+            return;
+        }
+        ReportWriter();
+        lock (_writeGate)
+        {
+            _unwritten = contents;
+            if (_writing) return;
+            _writing = true;
+            _writer = Task.Run(() => WriteUnwritten(path));
+        }
+    }
+
+    /// <summary>Waits until every save handed to the writer is on disk (at once without
+    /// <see cref="WriteBehind"/>), and reports a write that failed.</summary>
+    public void Flush()
+    {
+        Task writer;
+        lock (_writeGate) writer = _writer;
+        writer.Wait();
+        ReportWriter();
+    }
+
+    private void WriteUnwritten(string path)
+    {
+        while (true)
+        {
+            byte[] contents;
+            lock (_writeGate)
+            {
+                if (_unwritten == null)
+                {
+                    _writing = false;
+                    return;
+                }
+                contents = _unwritten;
+                _unwritten = null;
+            }
+            string? failure = Write(path, contents);
+            lock (_writeGate)
+            {
+                if (failure == null) _writeSucceeded = true;
+                else _writeFailure = failure;
+            }
+        }
+    }
+
+    /// <summary>Writes the file; null when it worked, else why not.</summary>
+    private static string? Write(string path, byte[] contents)
+    {
         try
         {
-            AtomicFile.WriteAllBytes(path, Serialize());
-            _saveFailureReported = false;
+            AtomicFile.WriteAllBytes(path, contents);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Reported once until a save works again, so a read-only disk does not flood the log.
-            if (!_saveFailureReported) _log.Error($"could not save {SafeText.Quote(path)}: {e.Message}");
-            _saveFailureReported = true;
+            return e.Message;
         }
+    }
+
+    private void ReportWriter()
+    {
+        string? failure;
+        bool succeeded;
+        lock (_writeGate)
+        {
+            (failure, succeeded) = (_writeFailure, _writeSucceeded);
+            (_writeFailure, _writeSucceeded) = (null, false);
+        }
+        if (succeeded) _saveFailureReported = false;
+        if (failure != null) Report(FilePath!, failure);
+    }
+
+    private void Report(string path, string? failure)
+    {
+        if (failure == null)
+        {
+            _saveFailureReported = false;
+            return;
+        }
+        // Reported once until a save works again, so a read-only disk does not flood the log.
+        if (!_saveFailureReported) _log.Error($"could not save {SafeText.Quote(path)}: {failure}");
+        _saveFailureReported = true;
     }
 
     private void Set(string key, Entry value)

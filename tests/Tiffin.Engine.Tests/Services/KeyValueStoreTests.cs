@@ -201,6 +201,41 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(3, store.GetInt("level"));
         Assert.Single(_warnings);
     }
+
+    [Fact]
+    public void WrittenBehindTheLatestValuesAreOnDiskOnceFlushed()
+    {
+        var store = Open();
+        store.WriteBehind = true;
+        for (int i = 1; i <= 200; i++) store.SetInt("level", i);
+        store.SetString("scene", "lvl 200");
+        store.SetInt("gone", 1);
+        store.DeleteKey("gone");
+        store.Flush();
+
+        var again = Open();
+        Assert.Equal(200, again.GetInt("level"));
+        Assert.Equal("lvl 200", again.GetString("scene"));
+        Assert.False(again.HasKey("gone"));
+        Assert.Equal(new[] { KeyValueStore.FileName }, Directory.GetFiles(_dir).Select(Path.GetFileName));
+        Assert.Empty(_warnings);
+    }
+
+    [Fact]
+    public void AWriteBehindThatCannotBeWrittenIsReportedOnceOnTheGamesThread()
+    {
+        Directory.CreateDirectory(_dir);
+        var blocker = Path.Combine(_dir, "not-a-directory");
+        File.WriteAllText(blocker, "");
+        var store = Open(blocker);
+        store.WriteBehind = true;
+        store.SetInt("level", 2);
+        store.Flush();
+        store.SetInt("level", 3);
+        store.Flush();
+        Assert.Equal(3, store.GetInt("level"));
+        Assert.Single(_warnings);
+    }
 }
 
 [Collection("Statics")]
