@@ -166,6 +166,23 @@ public class WindowTests
         Directory.Delete(dir, recursive: true);
     }
 
+    [Theory]
+    [InlineData("lvl 1 (Main)")]     // the customer walks in, the box opens, food is dragged in
+    [InlineData("lvl 4 Sandwich")]   // a level with the sandwich board and back
+    public void The_view_drawn_from_its_backdrop_is_the_view_drawn_whole(string level)
+    {
+        // Every fifth frame that starts from the backdrop is drawn whole as well and compared.
+        var dir = Directory.CreateTempSubdirectory("tiffin-backdrop-").FullName;
+        var (code, output) = RunProgramWith("1280x1024", null, new Dictionary<string, string> { ["TIFFIN_CHECK_BACKDROP"] = "5" },
+            "--autoplay", "--reset-progress", "--data-dir", dir, "--scene", level, "--frames", "900");
+        Assert.True(code == 0, $"exit {code}: {output}");
+        var checks = output.Split('\n').Where(l => l.Contains("backdrop check:")).ToList();
+        Assert.True(checks.Count >= 20, $"only {checks.Count} frames were drawn from the backdrop:\n{output}");
+        var wrong = checks.Where(l => !l.Contains(": 0 pixels differ")).ToList();
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+        Directory.Delete(dir, recursive: true);
+    }
+
     [Fact]
     public void The_interface_drawn_from_its_textures_looks_as_when_drawn_directly()
     {
