@@ -17,13 +17,14 @@ namespace Tiffin.Backend.Raylib.Rendering;
 internal sealed unsafe partial class SceneRenderer
 {
     /// <summary>Above this share of the view in moving rectangles, the frame is drawn whole.</summary>
-    private const float MostMovingShare = 0.5f;
+    private const float MostMovingShare = 0.6f;
     /// <summary>Separate rectangles drawn at most (each draws the surfaces that reach into it).</summary>
     private const int MostMovingRects = 4;
 
     private readonly Dictionary<EngineCamera, BackdropTarget> _backdrops = new(ReferenceEqualityComparer.Instance);
     private readonly List<TexelRect> _moving = new();
     private readonly List<TexelRect> _lastMoving = new();
+    private readonly List<TexelRect> _movingAll = new();
     private bool _backdropFailed;
 
     /// <summary>How one camera's frame is drawn.</summary>
@@ -38,9 +39,52 @@ internal sealed unsafe partial class SceneRenderer
         public ulong Key;
         /// <summary>Last frame's fingerprint: a picture is made once it holds for two frames running.</summary>
         public ulong Candidate;
-        /// <summary>The rectangles last frame's moving things covered (their shadows show a frame late).</summary>
-        public readonly List<TexelRect> LastMoving = new();
+        /// <summary>The rectangles last frame's moving things covered (their shadows show a frame late),
+        /// less those hidden behind the picture, and all of them; and the fingerprint of that frame.</summary>
+        public readonly List<TexelRect> LastMoving = new(), LastMovingAll = new();
+        public ulong LastKey;
         public int LastUsed;
+        /// <summary>The farthest depth the picture holds in each tile of <see cref="Tile"/> pixels (null:
+        /// not read back yet; the picture is read the frame after it is made, when it is finished).</summary>
+        public float[]? Depths;
+        public int TilesX, TilesY;
+        public const int Tile = 16;
+
+        /// <summary>Whether what reaches no nearer than <paramref name="near"/> within the rectangle lies
+        /// wholly behind the settled surfaces there.</summary>
+        public bool Hides(TexelRect r, float near)
+        {
+            if (Depths == null || r.IsEmpty) return false;
+            int tx0 = r.X / Tile, ty0 = r.Y / Tile;
+            int tx1 = Math.Min(TilesX - 1, (r.X + r.W - 1) / Tile), ty1 = Math.Min(TilesY - 1, (r.Y + r.H - 1) / Tile);
+            for (int ty = ty0; ty <= ty1; ty++)
+                for (int tx = tx0; tx <= tx1; tx++)
+                    if (Depths[ty * TilesX + tx] >= near) return false;
+            return true;
+        }
+
+        /// <summary>Reads the picture's depth back into tiles.</summary>
+        public void ReadDepths()
+        {
+            var depth = new float[Width * Height];
+            Rlgl.BindFramebuffer(GlReadFramebuffer, Fbo);
+            fixed (float* p = depth) GlReadDepth(0, 0, Width, Height, GlDepthComponent, GlFloatType, p);
+            Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
+            TilesX = (Width + Tile - 1) / Tile; TilesY = (Height + Tile - 1) / Tile;
+            var tiles = Depths?.Length == TilesX * TilesY ? Depths : new float[TilesX * TilesY];
+            Array.Clear(tiles);
+            for (int y = 0; y < Height; y++)
+            {
+                int row = y / Tile * TilesX;
+                for (int x = 0; x < Width; x++)
+                {
+                    float d = depth[y * Width + x];
+                    ref float t = ref tiles[row + x / Tile];
+                    if (d > t) t = d;
+                }
+            }
+            Depths = tiles;
+        }
 
         public BackdropTarget(int width, int height)
         {
@@ -80,6 +124,10 @@ internal sealed unsafe partial class SceneRenderer
         try { GlDeleteRenderbuffers(1, &id); }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { }
     }
+
+    [DllImport("libGL.so.1", EntryPoint = "glReadPixels")]
+    private static extern void GlReadDepth(int x, int y, int width, int height, int format, int type, float* pixels);
+    private const int GlDepthComponent = 0x1902, GlFloatType = 0x1406;
 
     private BackdropTarget? BackdropOf(EngineCamera camera, int width, int height)
     {
@@ -166,18 +214,36 @@ internal sealed unsafe partial class SceneRenderer
     /// light to the farthest surface that takes shadows), now and last frame. Null when they cover
     /// too much of the view for the backdrop to pay.
     /// </summary>
-    private List<TexelRect>? MovingRects(BackdropTarget target, in Matrix4x4 viewProj, bool shadows, int width, int height)
+    private List<TexelRect>? MovingRects(BackdropTarget target, ulong key, in Matrix4x4 viewProj, bool shadows, int width, int height)
     {
+        if (target.Depths == null && target.Key != 0) target.ReadDepths();
+        // What moves behind the settled surfaces (the customer behind the counter while the box is
+        // packed) changes no pixel; that is known only against the picture this frame starts from.
+        bool occlude = target.Depths != null && target.Key == key;
         _moving.Clear();
+        _movingAll.Clear();
         foreach (var b in _opaque)
-            if (!b.Settled) _moving.Add(b.Screen);
-        if (shadows) ShadowVolumes(viewProj, width, height, _moving);
+            if (!b.Settled)
+                foreach (var (rect, near) in b.Shapes)
+                {
+                    _movingAll.Add(rect);
+                    if (!occlude || !target.Hides(rect, near)) _moving.Add(rect);
+                }
+        if (shadows) ShadowVolumes(occlude ? target : null, viewProj, width, height, _moving, _movingAll);
         TexelRects.Absorb(_moving);
+        TexelRects.Absorb(_movingAll);
+        // Last frame's shadows still show (the view reads last frame's map); what hid them then
+        // hides them now only when this frame starts from the same picture.
+        var last = occlude && target.LastKey == key ? target.LastMoving : target.LastMovingAll;
         _lastMoving.Clear();
-        _lastMoving.AddRange(_moving);
-        _moving.AddRange(target.LastMoving);
+        _lastMoving.AddRange(last);
         target.LastMoving.Clear();
-        target.LastMoving.AddRange(_lastMoving);
+        target.LastMoving.AddRange(_moving);
+        target.LastMovingAll.Clear();
+        target.LastMovingAll.AddRange(_movingAll);
+        target.LastKey = key;
+        if (!occlude) { _moving.Clear(); _moving.AddRange(_movingAll); }
+        _moving.AddRange(_lastMoving);
         TexelRects.Absorb(_moving);
         TexelRects.Merge(_moving, MostMovingRects);
         long area = 0;
@@ -191,12 +257,12 @@ internal sealed unsafe partial class SceneRenderer
     /// shadows, so it is looked for only in the cells of those surfaces' meshes that reach into that
     /// column (each cut to the column) and seen in this view.
     /// </summary>
-    private void ShadowVolumes(in Matrix4x4 viewProj, int width, int height, List<TexelRect> into)
+    private void ShadowVolumes(BackdropTarget? occluder, in Matrix4x4 viewProj, int width, int height, List<TexelRect> visible, List<TexelRect> all)
     {
         Matrix4x4.Invert(_lightView, out var lightToWorld);
         // A shadow is looked up a little along the surface's normal and blended over neighbouring
         // texels: widen each caster's footprint by a few texels of the map.
-        float pad = _shadowTexelWorld * 4f + 0.01f;
+        float pad = _shadowTexelWorld * 3f + 0.002f;
         _columns.Clear();
         foreach (var b in _shadowBatches)
         {
@@ -209,7 +275,8 @@ internal sealed unsafe partial class SceneRenderer
         }
         if (_columns.Count == 0) return;
         _columnRects.Clear();
-        for (int i = 0; i < _columns.Count; i++) _columnRects.Add(default);
+        _columnRectsAll.Clear();
+        for (int i = 0; i < _columns.Count; i++) { _columnRects.Add(default); _columnRectsAll.Add(default); }
         foreach (var r in _opaque)
         {
             if (!r.Receive) continue;
@@ -223,21 +290,55 @@ internal sealed unsafe partial class SceneRenderer
                 foreach (var cell in cells)
                 {
                     var lc = cell.Transformed(toLight);
+                    Bounds? inWorld = null;
                     for (int j = 0; j < _columns.Count; j++)
                     {
                         var (lo, hi) = _columns[j];
                         if (lc.Max.X < lo.X || lc.Min.X > hi.X || lc.Max.Y < lo.Y || lc.Min.Y > hi.Y || lc.Max.Z < lo.Z) continue;
-                        var rect = ProjectBox(Vector3.Max(lc.Min, lo), Vector3.Min(lc.Max, hi), lightToWorld, viewProj, width, height);
-                        _columnRects[j] = _columnRects[j].Union(rect);
+                        // The part of the column within the cell's box seen from the light; cut
+                        // along the light into slices, of which only those that reach the cell's
+                        // box in the world are kept (a table top crosses the column in one or two).
+                        inWorld ??= cell.Transformed(r.Matrices[k]);
+                        var a = Vector3.Max(lc.Min, lo);
+                        var c = Vector3.Min(lc.Max, hi);
+                        float step = (c.Z - a.Z) / Slices;
+                        for (int n = 0; n < Slices; n++)
+                        {
+                            var sa = a with { Z = a.Z + step * n };
+                            var sc = c with { Z = a.Z + step * (n + 1) };
+                            if (!ReachesWorldBox(sa, sc, lightToWorld, inWorld.Value)) continue;
+                            var rect = ProjectBox(sa, sc, lightToWorld, viewProj, width, height, out float near);
+                            _columnRectsAll[j] = _columnRectsAll[j].Union(rect);
+                            if (occluder == null || !occluder.Hides(rect, near)) _columnRects[j] = _columnRects[j].Union(rect);
+                        }
                     }
                 }
             }
         }
         foreach (var rect in _columnRects)
-            if (!rect.IsEmpty) into.Add(rect);
+            if (!rect.IsEmpty) visible.Add(rect);
+        foreach (var rect in _columnRectsAll)
+            if (!rect.IsEmpty) all.Add(rect);
     }
 
-    private readonly List<TexelRect> _columnRects = new();
+    private readonly List<TexelRect> _columnRects = new(), _columnRectsAll = new();
+
+    /// <summary>Slices a column is cut into along the light within each surface cell.</summary>
+    private const int Slices = 6;
+
+    /// <summary>Whether a box given in the light's space may reach a box in the world (false only
+    /// when all its corners lie beyond one face of the world box).</summary>
+    private static bool ReachesWorldBox(Vector3 lo, Vector3 hi, in Matrix4x4 lightToWorld, in Bounds world)
+    {
+        var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var p = Vector3.Transform(new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z), lightToWorld);
+            min = Vector3.Min(min, p); max = Vector3.Max(max, p);
+        }
+        var wmin = world.Min; var wmax = world.Max;
+        return max.X >= wmin.X && min.X <= wmax.X && max.Y >= wmin.Y && min.Y <= wmax.Y && max.Z >= wmin.Z && min.Z <= wmax.Z;
+    }
 
     private readonly List<(Vector3 Lo, Vector3 Hi)> _columns = new();
 
@@ -249,8 +350,10 @@ internal sealed unsafe partial class SceneRenderer
     }
 
     /// <summary>The viewport pixels a box given in the light's space covers in this view.</summary>
-    private static TexelRect ProjectBox(Vector3 lo, Vector3 hi, in Matrix4x4 lightToWorld, in Matrix4x4 viewProj, int width, int height)
+    private static TexelRect ProjectBox(Vector3 lo, Vector3 hi, in Matrix4x4 lightToWorld, in Matrix4x4 viewProj, int width, int height, out float near)
     {
+        near = 0f;
+        float nearest = 1f;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         var toClip = lightToWorld * viewProj;
         for (int i = 0; i < 8; i++)
@@ -260,7 +363,9 @@ internal sealed unsafe partial class SceneRenderer
             if (c.W <= 1e-4f) return new TexelRect(0, 0, width, height);
             x0 = MathF.Min(x0, c.X / c.W); x1 = MathF.Max(x1, c.X / c.W);
             y0 = MathF.Min(y0, c.Y / c.W); y1 = MathF.Max(y1, c.Y / c.W);
+            nearest = MathF.Min(nearest, c.Z / c.W * 0.5f + 0.5f);
         }
+        near = nearest;
         return PixelRect(x0, y0, x1, y1, width, height);
     }
 

@@ -137,6 +137,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public bool Settled;
         /// <summary>The viewport pixels its instances cover at most.</summary>
         public TexelRect Screen;
+        /// <summary>Each instance's pixels and the nearest window depth its box reaches.</summary>
+        public readonly List<(TexelRect Screen, float Near)> Shapes = new();
     }
 
     private void EnsureInstanceCapacity(int count)
@@ -303,7 +305,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (backdrop != null)
         {
             backdropKey = BackdropKey(viewProj, camera, light, shadows, cache);
-            moving = MovingRects(backdrop, viewProj, shadows, viewport.W, viewport.H);
+            moving = MovingRects(backdrop, backdropKey, viewProj, shadows, viewport.W, viewport.H);
             bool stable = backdropKey == backdrop.Candidate;
             backdrop.Candidate = backdropKey;
             // The view's map must hold the still casters as the backdrop shows them (the frame
@@ -337,6 +339,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 }
                 KeepBackdrop(backdrop!, viewport);
                 backdrop!.Key = backdropKey;
+                backdrop.Depths = null;
             }
             else CopyBackdrop(backdrop!, viewport);
             Rlgl.Viewport(viewport.X, viewport.Y, viewport.W, viewport.H);
@@ -472,7 +475,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 sb.Matrices.Add(item.World);
                 sb.Bounds.Add(item.WorldBounds);
             }
-            if (!OnScreen(item.WorldBounds, viewProj, width, height, out var screen)) continue;
+            if (!OnScreen(item.WorldBounds, viewProj, width, height, out var screen, out float near)) continue;
             float depth = Vector3.Transform(item.WorldBounds.Center, view).Z;
             if (item.Material.Transparent)
             {
@@ -494,6 +497,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             batch.Bounds.Add(item.WorldBounds);
             batch.Depth = MathF.Min(batch.Depth, depth);
             batch.Screen = batch.Screen.Union(screen);
+            batch.Shapes.Add((screen, near));
         }
         // Opaque near to far, so hidden surfaces fail the depth test before shading; blended far to near.
         _opaque.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
@@ -502,9 +506,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     /// <summary>False when the box lies wholly outside one plane of the view volume; otherwise the
     /// viewport pixels (bottom-left origin) it may cover, with a margin, the whole viewport when a
-    /// corner lies behind the eye.</summary>
-    internal static bool OnScreen(in Bounds b, in Matrix4x4 viewProj, int width, int height, out TexelRect screen)
+    /// corner lies behind the eye, and the nearest window depth (0 near, 1 far) it reaches.</summary>
+    internal static bool OnScreen(in Bounds b, in Matrix4x4 viewProj, int width, int height, out TexelRect screen, out float nearest)
     {
+        nearest = 1f;
         var min = b.Min; var max = b.Max;
         int left = 0, right = 0, down = 0, up = 0, near = 0, far = 0;
         bool behind = false;
@@ -521,10 +526,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             if (c.Z > c.W) far++;
             if (c.W <= 1e-4f) { behind = true; continue; }
             float nx = c.X / c.W, ny = c.Y / c.W;
+            nearest = MathF.Min(nearest, c.Z / c.W * 0.5f + 0.5f);
             x0 = MathF.Min(x0, nx); x1 = MathF.Max(x1, nx); y0 = MathF.Min(y0, ny); y1 = MathF.Max(y1, ny);
         }
         bool seen = left < 8 && right < 8 && down < 8 && up < 8 && near < 8 && far < 8;
         screen = !seen ? default : behind ? new TexelRect(0, 0, width, height) : PixelRect(x0, y0, x1, y1, width, height);
+        if (behind) nearest = 0f;
         return seen;
     }
 
@@ -546,6 +553,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         b.Matrices.Clear();
         b.Bounds.Clear();
+        b.Shapes.Clear();
         b.Material = null!;
         _batchPool.Push(b);
     }
