@@ -274,6 +274,8 @@ internal sealed unsafe partial class SceneRenderer
             }
         }
         if (_columns.Count == 0) return;
+        MergeColumns();
+        var toClip = lightToWorld * viewProj;
         _columnRects.Clear();
         _columnRectsAll.Clear();
         for (int i = 0; i < _columns.Count; i++) { _columnRects.Add(default); _columnRectsAll.Add(default); }
@@ -302,15 +304,20 @@ internal sealed unsafe partial class SceneRenderer
                         var a = Vector3.Max(lc.Min, lo);
                         var c = Vector3.Min(lc.Max, hi);
                         float step = (c.Z - a.Z) / Slices;
+                        int first = -1, last = -1;
                         for (int n = 0; n < Slices; n++)
                         {
                             var sa = a with { Z = a.Z + step * n };
                             var sc = c with { Z = a.Z + step * (n + 1) };
-                            if (!ReachesWorldBox(sa, sc, lightToWorld, inWorld.Value)) continue;
-                            var rect = ProjectBox(sa, sc, lightToWorld, viewProj, width, height, out float near);
-                            _columnRectsAll[j] = _columnRectsAll[j].Union(rect);
-                            if (occluder == null || !occluder.Hides(rect, near)) _columnRects[j] = _columnRects[j].Union(rect);
+                            if (!Bounds.FromMinMax(sa, sc).Transformed(lightToWorld).Intersects(inWorld.Value)) continue;
+                            if (first < 0) first = n;
+                            last = n;
                         }
+                        if (first < 0) continue;
+                        // The slices between the first and the last that reach, as one box.
+                        var rect = ProjectBox(a with { Z = a.Z + step * first }, c with { Z = a.Z + step * (last + 1) }, toClip, width, height, out float near);
+                        _columnRectsAll[j] = _columnRectsAll[j].Union(rect);
+                        if (occluder == null || !occluder.Hides(rect, near)) _columnRects[j] = _columnRects[j].Union(rect);
                     }
                 }
             }
@@ -324,20 +331,24 @@ internal sealed unsafe partial class SceneRenderer
     private readonly List<TexelRect> _columnRects = new(), _columnRectsAll = new();
 
     /// <summary>Slices a column is cut into along the light within each surface cell.</summary>
-    private const int Slices = 6;
+    private const int Slices = 4;
 
-    /// <summary>Whether a box given in the light's space may reach a box in the world (false only
-    /// when all its corners lie beyond one face of the world box).</summary>
-    private static bool ReachesWorldBox(Vector3 lo, Vector3 hi, in Matrix4x4 lightToWorld, in Bounds world)
+    /// <summary>Joins columns that overlap seen from the light (the parts of one customer), so each
+    /// surface cell is tested against a few.</summary>
+    private void MergeColumns()
     {
-        var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
-        for (int i = 0; i < 8; i++)
+        for (int i = 0; i < _columns.Count; i++)
         {
-            var p = Vector3.Transform(new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z), lightToWorld);
-            min = Vector3.Min(min, p); max = Vector3.Max(max, p);
+            for (int j = i + 1; j < _columns.Count; j++)
+            {
+                var (alo, ahi) = _columns[i];
+                var (blo, bhi) = _columns[j];
+                if (ahi.X < blo.X || alo.X > bhi.X || ahi.Y < blo.Y || alo.Y > bhi.Y) continue;
+                _columns[i] = (Vector3.Min(alo, blo), Vector3.Max(ahi, bhi));
+                _columns.RemoveAt(j);
+                j = i; // the grown column may now reach ones passed over
+            }
         }
-        var wmin = world.Min; var wmax = world.Max;
-        return max.X >= wmin.X && min.X <= wmax.X && max.Y >= wmin.Y && min.Y <= wmax.Y && max.Z >= wmin.Z && min.Z <= wmax.Z;
     }
 
     private readonly List<(Vector3 Lo, Vector3 Hi)> _columns = new();
@@ -350,12 +361,11 @@ internal sealed unsafe partial class SceneRenderer
     }
 
     /// <summary>The viewport pixels a box given in the light's space covers in this view.</summary>
-    private static TexelRect ProjectBox(Vector3 lo, Vector3 hi, in Matrix4x4 lightToWorld, in Matrix4x4 viewProj, int width, int height, out float near)
+    private static TexelRect ProjectBox(Vector3 lo, Vector3 hi, in Matrix4x4 toClip, int width, int height, out float near)
     {
         near = 0f;
         float nearest = 1f;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        var toClip = lightToWorld * viewProj;
         for (int i = 0; i < 8; i++)
         {
             var p = new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
