@@ -9,19 +9,28 @@ namespace Tiffin.Backend.Raylib;
 /// live in fixed-size histograms, so recording costs the same few kilobytes for ten frames or for
 /// a run of hours; a run keeps one only when figures were asked for.
 /// </summary>
-public sealed class FrameStats
+/// <remarks>
+/// Given a way to read the process's resident memory, each scene load is also listed with the
+/// resident memory once that scene has settled: <see cref="SettleFrames"/> frames after it was
+/// loaded (the engine gives the replaced scene's garbage back half a second after a load), or
+/// just before the next load when that comes sooner.
+/// </remarks>
+public sealed class FrameStats(Func<long>? residentBytes = null)
 {
     private readonly TimeHistogram _frame = new();
     private readonly TimeHistogram _update = new();
     private readonly TimeHistogram _physics = new();
     private readonly TimeHistogram _draw = new();
-    private readonly List<(string Name, double Ms, long Frame)> _loads = new();
+    private readonly List<(string Name, double Ms, long Frame, long Resident)> _loads = new();
+    private int _settling = -1; // the listed load whose resident memory is still to be read
     private readonly List<(long Frame, double FrameMs, double UpdateMs, double PhysicsMs, double DrawMs, double GcMs)> _hitchFrames = new();
 
     /// <summary>A frame longer than this (two frames at 60 Hz) is a hitch a player sees as a freeze.</summary>
     public const double HitchMs = 1000.0 / 30.0;
     /// <summary>How many hitching frames and scene loads are listed one by one (all are counted).</summary>
     public const int ListedHitches = 32, ListedLoads = 512;
+    /// <summary>How long after a load its resident memory is read (two seconds at 60 Hz).</summary>
+    public const int SettleFrames = 120;
 
     public long Frames => _frame.Count;
 
@@ -47,13 +56,29 @@ public sealed class FrameStats
             Hitches++;
             if (_hitchFrames.Count < ListedHitches) _hitchFrames.Add((_frame.Count, frameMs, updateMs, physicsMs, drawMs, gcMs));
         }
+        if (_settling >= 0 && _frame.Count - _loads[_settling].Frame >= SettleFrames) Settle();
     }
+
+    private void Settle()
+    {
+        var load = _loads[_settling];
+        _loads[_settling] = load with { Resident = residentBytes!() };
+        _settling = -1;
+    }
+
+    /// <summary>Resident memory (bytes) read after the given scene load (counted from 1) had settled;
+    /// null when it was not read (no reader, not listed, or the run ended first).</summary>
+    public long? ResidentAfterLoad(int load) =>
+        load >= 1 && load <= _loads.Count && _loads[load - 1].Resident > 0 ? _loads[load - 1].Resident : null;
 
     /// <summary>A scene was loaded, taking <paramref name="ms"/>, during the frame about to be added.</summary>
     public void AddSceneLoad(string name, double ms)
     {
+        if (_settling >= 0) Settle();
         SceneLoadCount++;
-        if (_loads.Count < ListedLoads) _loads.Add((name, ms, _frame.Count + 1));
+        if (_loads.Count >= ListedLoads) return;
+        _loads.Add((name, ms, _frame.Count + 1, 0));
+        if (residentBytes != null) _settling = _loads.Count - 1;
     }
 
     public string ToJson()
@@ -72,7 +97,9 @@ public sealed class FrameStats
         {
             if (i > 0) sb.Append(", ");
             sb.Append("{\"name\": ").Append(Quote(_loads[i].Name)).Append(", \"ms\": ").Append(F(_loads[i].Ms))
-              .Append(", \"frame\": ").Append(_loads[i].Frame.ToString(CultureInfo.InvariantCulture)).Append('}');
+              .Append(", \"frame\": ").Append(_loads[i].Frame.ToString(CultureInfo.InvariantCulture));
+            if (_loads[i].Resident > 0) sb.Append(", \"resident_mb\": ").Append(F(_loads[i].Resident / 1048576.0));
+            sb.Append('}');
         }
         sb.Append("], \"hitch_frames\": [");
         for (int i = 0; i < _hitchFrames.Count; i++)

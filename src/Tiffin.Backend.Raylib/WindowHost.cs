@@ -45,6 +45,8 @@ public sealed class WindowOptions
 public sealed class WindowHost : IDisposable
 {
     private static readonly RColor Bars = new(38, 30, 26, 255);
+    /// <summary>Frames after a scene load when the C heap is trimmed (eight seconds at 60 Hz).</summary>
+    private const int TrimFramesAfterLoad = 480;
 
     /// <summary>Null when a display server is there to open a window on; otherwise why not, in a few words.</summary>
     public static string? DisplayProblem() => DisplayProbe.Problem();
@@ -95,6 +97,11 @@ public sealed class WindowHost : IDisposable
         var box = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
         runtime.Screen.SetSize(box.Width, box.Height);
         long next = Stopwatch.GetTimestamp();
+        // What the scene before a load drew with is let go of within a few seconds (meshes, shadow
+        // maps, render targets not drawn for a while); then the C heap gives its pages back.
+        int sinceLoad = -1;
+        void Loaded(Scene _) => sinceLoad = 0;
+        runtime.Scenes.SceneLoaded += Loaded;
         try
         {
             while (!RL.WindowShouldClose())
@@ -132,6 +139,7 @@ public sealed class WindowHost : IDisposable
                 // A scene without a pause menu of its own still says that it stands still.
                 if (runtime.Paused && !runtime.Input.HasBackListener) ui.DrawPaused(box);
                 icons.Prune();
+                if (sinceLoad >= 0 && ++sinceLoad >= TrimFramesAfterLoad) { sinceLoad = -1; NativeHeap.TrimSoon(); }
                 frames++;
                 bool last = options.Frames is { } n && frames >= n;
                 bool stop = last || runtime.Application.QuitRequested || (options.ShouldStop?.Invoke() ?? false);
@@ -160,6 +168,7 @@ public sealed class WindowHost : IDisposable
         }
         finally
         {
+            runtime.Scenes.SceneLoaded -= Loaded;
             runtime.Audio.Device = null;
             Dispose();
         }

@@ -76,6 +76,9 @@ public static class GameContent
         Task.Run(() => Tiffin.Game.BestStars.Record(new KeyValueStore(null, new Log { KeepRecent = 0, MinimumLevel = LogLevel.Error }), "warm-up", 2));
     }
 
+    /// <summary>How many of the latest events a run without a report keeps (for a look in a debugger).</summary>
+    public const int UnreportedTrail = 64;
+
     /// <summary>Registers every scene and prepares the run. Throws <see cref="UnknownSceneException"/>
     /// for an unknown <see cref="ContentSettings.Scene"/> and <see cref="AutomationScriptException"/>
     /// for an unreadable script.</summary>
@@ -97,7 +100,7 @@ public static class GameContent
             Frames = settings.Frames,
             ReportPath = settings.ReportPath,
             Script = script,
-        }, new LevelObserver(runtime), new LevelAutoplayer(runtime));
+        }, new LevelObserver(runtime, trailLimit: settings.ReportPath == null ? UnreportedTrail : null), new LevelAutoplayer(runtime));
         session.Driver.DropPointResolver = go => TableAim.ScreenPointUnder(runtime, session.Driver, go);
         return new ContentRun { StartScene = start, Session = session, WarmLevels = !settings.Headless, WarmPlans = !settings.Headless && settings.Autoplay,
             IconsAhead = settings.Headless ? null : new LevelIconsAhead(runtime, LevelTable.Shipped),

@@ -116,4 +116,40 @@ public class FrameStatsTests
         Assert.Equal(JsonValueKind.Null, doc.RootElement.GetProperty("first_frame_ms").ValueKind);
         Assert.Equal(0, doc.RootElement.GetProperty("hitches").GetInt32());
     }
+
+    [Fact]
+    public void Resident_memory_is_read_once_a_load_has_settled_or_when_the_next_load_comes_first()
+    {
+        long reads = 0;
+        var stats = new FrameStats(() => ++reads * 1048576);
+        stats.AddSceneLoad("lvl 1 (Main)", 80);
+        for (int i = 0; i < FrameStats.SettleFrames; i++) stats.Add(16, 1, 1, 14);  // the load's frame and after
+        Assert.Null(stats.ResidentAfterLoad(1));             // still settling
+        stats.Add(16, 1, 1, 14);
+        Assert.Equal(1048576, stats.ResidentAfterLoad(1));   // read at the settled frame, once
+        for (int i = 0; i < 300; i++) stats.Add(16, 1, 1, 14);
+        stats.AddSceneLoad("Sandwich", 30);
+        stats.Add(16, 1, 1, 14);
+        stats.AddSceneLoad("lvl 2", 40);                     // the board was left at once: read before this load
+        stats.Add(16, 1, 1, 14);
+        Assert.Equal(2 * 1048576, stats.ResidentAfterLoad(2));
+        Assert.Null(stats.ResidentAfterLoad(3));             // the run ended before it settled
+        Assert.Equal(2, reads);
+
+        using var doc = JsonDocument.Parse(stats.ToJson());
+        var loads = doc.RootElement.GetProperty("scene_loads").EnumerateArray().ToList();
+        Assert.Equal([1.0, 2.0], loads.Take(2).Select(l => l.GetProperty("resident_mb").GetDouble()));
+        Assert.False(loads[2].TryGetProperty("resident_mb", out _));
+    }
+
+    [Fact]
+    public void Without_a_reader_loads_carry_no_resident_memory()
+    {
+        var stats = new FrameStats();
+        stats.AddSceneLoad("lvl 1 (Main)", 80);
+        for (int i = 0; i < FrameStats.SettleFrames * 2; i++) stats.Add(16, 1, 1, 14);
+        Assert.Null(stats.ResidentAfterLoad(1));
+        using var doc = JsonDocument.Parse(stats.ToJson());
+        Assert.False(doc.RootElement.GetProperty("scene_loads")[0].TryGetProperty("resident_mb", out _));
+    }
 }

@@ -103,7 +103,7 @@ public sealed class WindowScenario : IScenario
     }
 
     /// <summary>Runs a program with the dotnet host and returns its standard output.</summary>
-    private static string Start(string dll, IEnumerable<string> args)
+    internal static string Start(string dll, IEnumerable<string> args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(dll);
@@ -116,7 +116,7 @@ public sealed class WindowScenario : IScenario
         return stdout;
     }
 
-    private static void Build(string project)
+    internal static void Build(string project)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "build", project, "-c", "Release", "-v", "q", "-nologo" }) psi.ArgumentList.Add(a);
@@ -127,7 +127,7 @@ public sealed class WindowScenario : IScenario
         if (p.ExitCode != 0) throw new InvalidOperationException($"building {project} failed: {stdout.Trim()} {stderr.Result.Trim()}");
     }
 
-    private static string RepoRoot()
+    internal static string RepoRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Tiffin.slnx"))) return dir.FullName;

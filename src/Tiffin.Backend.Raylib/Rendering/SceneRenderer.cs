@@ -37,6 +37,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private struct Stillness
     {
         public Matrix4x4 World;
+        public Mesh? Mesh;
         public int MeshVersion;
         public int Since;
         public int Seen;
@@ -147,6 +148,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _frame++;
         _drawCalls = 0;
         _items.Clear(); _sprites.Clear(); _particles.Clear(); _trails.Clear(); _lights.Clear();
+        PrepareDetail(runtime);
         var all = runtime.AllComponents;
         for (int i = 0; i < all.Count; i++)
         {
@@ -158,10 +160,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                     var filter = mr.GameObject.GetComponent<MeshFilter>();
                     var mesh = filter?.SharedMesh;
                     if (mesh == null || mesh.Vertices.Length == 0 || mesh.Triangles.Length < 3) break;
-                    var gpu = Gpu(mesh);
-                    if (gpu.Chunks.Count == 0) break;
                     var world = mr.Transform.LocalToWorldMatrix;
-                    bool still = StandsStill(mr, world, mesh.Version);
+                    var drawn = Detailed(mr, mesh, world);
+                    var gpu = Gpu(drawn);
+                    if (gpu.Chunks.Count == 0) break;
+                    bool still = StandsStill(mr, world, drawn);
                     _items.Add(new DrawItem
                     {
                         Mesh = gpu, Material = mr.Material, World = world, WorldBounds = gpu.LocalBounds.Transformed(world),
@@ -185,12 +188,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>Whether a renderer has kept its pose and mesh for a while (its shadow is kept between frames).</summary>
-    private bool StandsStill(MeshRenderer mr, in Matrix4x4 world, int meshVersion)
+    private bool StandsStill(MeshRenderer mr, in Matrix4x4 world, Mesh mesh)
     {
         ref var s = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_stillness, mr, out bool existed);
-        if (!existed || s.World != world || s.MeshVersion != meshVersion)
+        if (!existed || s.World != world || !ReferenceEquals(s.Mesh, mesh) || s.MeshVersion != mesh.Version)
         {
-            s.World = world; s.MeshVersion = meshVersion; s.Since = _frame;
+            s.World = world; s.Mesh = mesh; s.MeshVersion = mesh.Version; s.Since = _frame;
         }
         s.Seen = _frame;
         return _frame - s.Since >= StillFrames;

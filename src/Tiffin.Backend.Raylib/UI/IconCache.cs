@@ -16,8 +16,10 @@ namespace Tiffin.Backend.Raylib.UI;
 internal sealed unsafe class IconCache : IDisposable
 {
     public const int Size = 256;
-    /// <summary>Pictures no live model shows that are kept for a later scene.</summary>
-    public const int KeptUnused = 64;
+    /// <summary>Pictures no live model shows that are kept for a later scene: enough for the next
+    /// levels' food, not every customer's face of a long session (each picture with its mipmaps
+    /// holds about 350 KB of texture).</summary>
+    public const int KeptUnused = 16;
 
     private sealed class Entry
     {

@@ -30,7 +30,7 @@ public interface ISessionObserver
     IReadOnlyList<string> TakeCooked();
     /// <summary>Per-scene state for the report (compartment contents, checklist ticks, counters).</summary>
     JsonObject SceneState(Scene scene);
-    /// <summary>The game's event trail since the start.</summary>
+    /// <summary>The game's event trail since the start (its latest events where the trail is kept short).</summary>
     IReadOnlyList<string> Events { get; }
     /// <summary>True when a mini-game started on its own has handed its dish back.</summary>
     bool StandaloneDishReturned { get; }

@@ -14,4 +14,8 @@ public interface IPhaseAutoplayer
 
     /// <summary>The next pointer steps, or null (or none) to wait a little.</summary>
     IReadOnlyList<AutomationStep>? Next(Scene scene, AutomationDriver driver);
+
+    /// <summary>A scene was unloaded: let go of whatever of it is held (a board, the objects tried),
+    /// so a dead scene is not kept alive until the next board of this kind comes up.</summary>
+    void Forget(Scene unloaded) { }
 }

@@ -24,13 +24,14 @@ public sealed class LevelAutoplayer : IAutoplayer
         _phases.Add(new SkewerAutoplayer(runtime));
         _phases.Add(new LevelMapAutoplayer(runtime));
         _phases.Add(new PackingAutoplayer(runtime));
+        runtime.Scenes.SceneUnloaded += scene => { foreach (var phase in _phases) phase.Forget(scene); };
     }
 
     /// <summary>The player of one phase, by its kind.</summary>
     public T Phase<T>() where T : IPhaseAutoplayer => _phases.OfType<T>().First();
 
-    /// <summary>What the player did, for reports and debugging.</summary>
-    public List<string> Log { get; } = new();
+    /// <summary>What the player did lately, for debugging.</summary>
+    public EventTrail Log { get; } = new(limit: 64);
 
     public void Think(AutomationDriver driver)
     {

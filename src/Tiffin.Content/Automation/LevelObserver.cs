@@ -13,12 +13,16 @@ namespace Tiffin.Content.Automation;
 public sealed class LevelObserver : ISessionObserver
 {
     private readonly Runtime _runtime;
-    private readonly List<string> _events = new();
+    private readonly EventTrail _events;
     private readonly List<string> _cooked = new();
 
-    public LevelObserver(Runtime runtime)
+    /// <param name="trailLimit">How many of the latest events the trail keeps; null keeps them all
+    /// (a report lists the whole trail). A run that writes no report keeps a few, so a session of
+    /// hours does not pile them up.</param>
+    public LevelObserver(Runtime runtime, int? trailLimit = null)
     {
         _runtime = runtime;
+        _events = new EventTrail(trailLimit);
         runtime.Scenes.SceneLoaded += Watch;
         foreach (var s in runtime.Scenes.LoadedScenes) Watch(s);
         HandBacks = new HandBacks(runtime);

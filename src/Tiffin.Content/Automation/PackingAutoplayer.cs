@@ -31,6 +31,13 @@ public sealed class PackingAutoplayer : IPhaseAutoplayer
 
     public bool Handles(Scene scene) => Find<LevelEnder>(scene) != null || Find<BoxChose>(scene) != null;
 
+    public void Forget(Scene unloaded)
+    {
+        if (unloaded != _scene) return;
+        _scene = null;
+        _attempts.Clear();
+    }
+
     public IReadOnlyList<AutomationStep>? Next(Scene scene, AutomationDriver driver)
     {
         if (scene != _scene)

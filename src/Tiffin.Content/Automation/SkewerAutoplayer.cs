@@ -30,6 +30,11 @@ public sealed class SkewerAutoplayer : IPhaseAutoplayer
         return skewers._skewers is { ActiveInHierarchy: true } && skewers._skewersMover is { Enabled: true };
     }
 
+    public void Forget(Scene unloaded)
+    {
+        if (unloaded == _scene) _scene = null;
+    }
+
     public IReadOnlyList<AutomationStep>? Next(Scene scene, AutomationDriver driver)
     {
         if (scene != _scene) { _scene = scene; _placed = 0; }

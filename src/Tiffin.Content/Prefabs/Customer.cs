@@ -302,22 +302,20 @@ public static class Customer
 
     // ----- meshes ----------------------------------------------------------------------------
 
-    private static Mesh LegMesh(Color trousers, bool girl) => MeshMemo.Get(("customer LegMesh", trousers, girl), () => MakeLegMesh(trousers, girl));
+    private static Mesh LegMesh(Color trousers, bool girl) => MeshMemo.Get(("customer LegMesh", trousers, girl), () => ModelDetail.Build(b => MakeLegMesh(b, trousers, girl)));
 
-    private static Mesh MakeLegMesh(Color trousers, bool girl)
+    private static Mesh MakeLegMesh(ModelBuilder b, Color trousers, bool girl)
     {
-        var b = new ModelBuilder();
         var leg = girl ? Color.FromHex("#F2C9A0") : trousers;
         b.With(leg, new Vector3(0, -0.45f, 0)).Cylinder(0.11f, 0.1f, 0.82f, 10);
         b.With(Color.FromHex("#3A2E2A"), new Vector3(0, -0.88f, -0.06f)).Sphere(new Vector3(0.13f, 0.08f, 0.19f), 10, 6);
         return b.Build("leg");
     }
 
-    private static Mesh BodyMesh(Color shirt, Color trousers, bool girl) => MeshMemo.Get(("customer BodyMesh", shirt, trousers, girl), () => MakeBodyMesh(shirt, trousers, girl));
+    private static Mesh BodyMesh(Color shirt, Color trousers, bool girl) => MeshMemo.Get(("customer BodyMesh", shirt, trousers, girl), () => ModelDetail.Build(b => MakeBodyMesh(b, shirt, trousers, girl)));
 
-    private static Mesh MakeBodyMesh(Color shirt, Color trousers, bool girl)
+    private static Mesh MakeBodyMesh(ModelBuilder b, Color shirt, Color trousers, bool girl)
     {
-        var b = new ModelBuilder();
         b.With(shirt, new Vector3(0, 0.5f, 0)).Sphere(new Vector3(0.45f, 0.58f, 0.34f), 16, 10);
         if (girl)
             b.With(trousers, new Vector3(0, 0.12f, 0)).Cylinder(0.5f, 0.34f, 0.36f, 16);
@@ -330,11 +328,10 @@ public static class Customer
         return b.Build("body");
     }
 
-    private static Mesh ArmMesh(Color shirt, Color skin) => MeshMemo.Get(("customer ArmMesh", shirt, skin), () => MakeArmMesh(shirt, skin));
+    private static Mesh ArmMesh(Color shirt, Color skin) => MeshMemo.Get(("customer ArmMesh", shirt, skin), () => ModelDetail.Build(b => MakeArmMesh(b, shirt, skin)));
 
-    private static Mesh MakeArmMesh(Color shirt, Color skin)
+    private static Mesh MakeArmMesh(ModelBuilder b, Color shirt, Color skin)
     {
-        var b = new ModelBuilder();
         b.With(shirt, new Vector3(0, -0.18f, 0)).Cylinder(0.1f, 0.09f, 0.38f, 10);
         b.With(shirt, new Vector3(0, 0, 0)).Sphere(new Vector3(0.11f, 0.11f, 0.11f), 10, 6);
         b.With(skin, new Vector3(0, -0.48f, 0)).Cylinder(0.075f, 0.07f, 0.28f, 10);
@@ -342,11 +339,10 @@ public static class Customer
         return b.Build("arm");
     }
 
-    private static Mesh HeadMesh(Color skin, Color hair, bool girl) => MeshMemo.Get(("customer HeadMesh", skin, hair, girl), () => MakeHeadMesh(skin, hair, girl));
+    private static Mesh HeadMesh(Color skin, Color hair, bool girl) => MeshMemo.Get(("customer HeadMesh", skin, hair, girl), () => ModelDetail.Build(b => MakeHeadMesh(b, skin, hair, girl)));
 
-    private static Mesh MakeHeadMesh(Color skin, Color hair, bool girl)
+    private static Mesh MakeHeadMesh(ModelBuilder b, Color skin, Color hair, bool girl)
     {
-        var b = new ModelBuilder();
         b.With(skin, Vector3.Zero).Sphere(new Vector3(0.4f, 0.38f, 0.38f), 18, 12);
         b.With(skin, new Vector3(-0.39f, -0.02f, 0)).Sphere(new Vector3(0.06f, 0.09f, 0.05f), 8, 6);
         b.With(skin, new Vector3(0.39f, -0.02f, 0)).Sphere(new Vector3(0.06f, 0.09f, 0.05f), 8, 6);
@@ -378,11 +374,10 @@ public static class Customer
     }
 
     // A smile as a row of beads on a curve; turned over it is a frown.
-    private static Mesh MouthMesh() => MeshMemo.Get("customer MouthMesh", () => MakeMouthMesh());
+    private static Mesh MouthMesh() => MeshMemo.Get("customer MouthMesh", () => ModelDetail.Build(MakeMouthMesh));
 
-    private static Mesh MakeMouthMesh()
+    private static Mesh MakeMouthMesh(ModelBuilder b)
     {
-        var b = new ModelBuilder();
         for (int i = -4; i <= 4; i++)
         {
             float x = i * 0.018f;

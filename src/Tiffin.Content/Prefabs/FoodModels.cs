@@ -25,9 +25,11 @@ public static class FoodModels
             if (FoodCatalog.DishModel(type) is { } dish) m = Centred(dish());
             else
             {
-                var b = new ModelBuilder();
-                Model(type, b);
-                m = Centred(b.Build(type));
+                m = Built(type, new ModelBuilder());
+                // The coarser versions move by the same offset, so they sit exactly where the full one does.
+                var centre = m.Bounds.Center;
+                Centred(m, centre);
+                ModelDetail.AddLods(m, tolerance => Centred(Built(type, new ModelBuilder { Tolerance = tolerance }), centre));
             }
             Cache[type] = m;
             return m;
@@ -37,13 +39,19 @@ public static class FoodModels
     /// <summary>Whether a food type has a model.</summary>
     public static bool Has(string type) => FoodCatalog.Contains(type);
 
-    // Moves the vertices so the bounds' centre is the origin.
-    private static Mesh Centred(Mesh m)
+    private static Mesh Built(string type, ModelBuilder b)
     {
-        var c = m.Bounds.Center;
+        Model(type, b);
+        return b.Build(type);
+    }
+
+    // Moves the vertices so the bounds' centre is the origin.
+    private static Mesh Centred(Mesh m) => Centred(m, m.Bounds.Center);
+
+    private static Mesh Centred(Mesh m, Vector3 centre)
+    {
         var v = m.Vertices;
-        for (int i = 0; i < v.Length; i++) v[i] -= c;
-        m.Bounds = new Bounds(Vector3.Zero, m.Bounds.Size);
+        for (int i = 0; i < v.Length; i++) v[i] -= centre;
         m.MarkChanged();
         return m;
     }

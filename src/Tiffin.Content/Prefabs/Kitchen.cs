@@ -99,11 +99,11 @@ public static class Kitchen
     }
 
     /// <summary>A white plate with a rim; its top is at y = 0.04 in its own space.</summary>
-    public static Mesh PlateMesh() => _plate ??= new ModelBuilder()
+    public static Mesh PlateMesh() => _plate ??= ModelDetail.Build(b => b
         .With(Palette.Plate, new Vector3(0, 0.02f, 0)).Cylinder(0.4f, 0.44f, 0.04f, 28)
         .With(Color.FromHex("#EFE8DC"), new Vector3(0, 0.043f, 0)).Torus(0.41f, 0.018f, 28, 6)
         .With(Color.FromHex("#F4EEE4"), new Vector3(0, 0.041f, 0)).Disc(0.3f, 28)
-        .Build("plate");
+        .Build("plate"));
 
     /// <summary>The serving tray the customer carries the closed box away on.</summary>
     public static Mesh TrayMesh() => _tray ??= new ModelBuilder()

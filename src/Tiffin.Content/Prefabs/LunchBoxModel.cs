@@ -127,11 +127,10 @@ public static class LunchBoxModel
     }
 
     private static Mesh BodyMesh(Color color, List<Vector4> rects) =>
-        MeshMemo.Get(("lunch box BodyMesh", color, string.Join(";", rects)), () => MakeBodyMesh(color, rects));
+        MeshMemo.Get(("lunch box BodyMesh", color, string.Join(";", rects)), () => ModelDetail.Build(b => MakeBodyMesh(b, color, rects)));
 
-    private static Mesh MakeBodyMesh(Color color, List<Vector4> rects)
+    private static Mesh MakeBodyMesh(ModelBuilder b, Color color, List<Vector4> rects)
     {
-        var b = new ModelBuilder();
         var floor = Palette.Shade(color, 1.18f);
         var wall = color;
         var divider = Palette.Shade(color, 1.08f);
@@ -164,11 +163,10 @@ public static class LunchBoxModel
     // The lid shows the compartments underneath as a little map in its top, so boxes can be
     // told apart before one is opened.
     private static Mesh LidMesh(Color color, List<Vector4> rects) =>
-        MeshMemo.Get(("lunch box LidMesh", color, string.Join(";", rects)), () => MakeLidMesh(color, rects));
+        MeshMemo.Get(("lunch box LidMesh", color, string.Join(";", rects)), () => ModelDetail.Build(b => MakeLidMesh(b, color, rects)));
 
-    private static Mesh MakeLidMesh(Color color, List<Vector4> rects)
+    private static Mesh MakeLidMesh(ModelBuilder b, Color color, List<Vector4> rects)
     {
-        var b = new ModelBuilder();
         b.With(Palette.Shade(color, 0.92f), new Vector3(0, 0.03f, 0)).RoundedSlab(new Vector3(Width + 0.03f, 0.06f, Depth + 0.03f), 0.13f);
         const float k = 0.8f;
         foreach (var r in rects)

@@ -20,6 +20,36 @@ public sealed class ModelBuilder
 
     public int VertexCount => _v.Count;
 
+    /// <summary>
+    /// How far, in model units, the flat facets of a curved shape may fall inside its true surface.
+    /// Zero (the default) builds every shape with the segments asked for; above zero each curved
+    /// shape takes the fewest segments (never more than asked) that keep within it, which is how the
+    /// coarser versions of a model for when it is drawn small are made.
+    /// </summary>
+    public float Tolerance { get; init; }
+
+    // Segments for an arc of a curve: the fewest whose chords sag at most the tolerance, never
+    // more than asked and never fewer than the floor (or than asked, where that is less).
+    private int Steps(int asked, float arcRadians, float radius, int floor)
+    {
+        if (Tolerance <= 0f || radius <= 0f) return asked;
+        float cos = 1f - Tolerance / radius;
+        int need = cos <= -1f ? 1 : (int)MathF.Ceiling(arcRadians / (2f * MathF.Acos(cos)));
+        return Math.Clamp(need, Math.Min(asked, floor), asked);
+    }
+
+    // Light is worked out at the vertices, so a coarse shape keeps at least a segment every 45
+    // degrees (or as many as asked, where that is fewer) for its shading to stay smooth.
+    private int Around(int asked, float radius) => Steps(asked, MathF.Tau, radius, 8);
+
+    // The largest distance from the pose's origin a shape of these local radii reaches.
+    private float Reach(Vector3 radii) => MathF.Max(
+        radii.X * new Vector3(_m.M11, _m.M12, _m.M13).Length(), MathF.Max(
+        radii.Y * new Vector3(_m.M21, _m.M22, _m.M23).Length(),
+        radii.Z * new Vector3(_m.M31, _m.M32, _m.M33).Length()));
+
+    private float Reach(float radius) => Reach(new Vector3(radius));
+
     /// <summary>Sets the pose and colour of the shapes that follow.</summary>
     public ModelBuilder With(Color color, Vector3 position, Vector3? eulerDegrees = null, Vector3? scale = null)
     {
@@ -85,14 +115,18 @@ public sealed class ModelBuilder
     public ModelBuilder Box(Vector3 size) => Append(Primitives.Box(size), Matrix4x4.Identity);
 
     /// <summary>An ellipsoid with the given radii (smooth).</summary>
-    public ModelBuilder Sphere(Vector3 radii, int segments = 14, int rings = 9) =>
-        Append(Primitives.Sphere(1f, segments, rings), Matrix4x4.CreateScale(radii));
+    public ModelBuilder Sphere(Vector3 radii, int segments = 14, int rings = 9)
+    {
+        float reach = Reach(radii);
+        return Append(Primitives.Sphere(1f, Around(segments, reach), Steps(rings, MathF.PI, reach, 4)), Matrix4x4.CreateScale(radii));
+    }
 
     /// <summary>A frustum along y from -height/2 to +height/2 (a cylinder when the radii match, a
     /// cone when the top radius is 0), with caps; <paramref name="squashZ"/> flattens it along z.</summary>
     public ModelBuilder Cylinder(float bottomRadius, float topRadius, float height, int segments = 16, bool caps = true, float squashZ = 1f)
     {
         var squash = Matrix4x4.CreateScale(1f, 1f, squashZ);
+        segments = Around(segments, Reach(MathF.Max(bottomRadius, topRadius)));
         if (MathF.Abs(bottomRadius - topRadius) < 1e-5f && caps)
             return Append(Primitives.Cylinder(bottomRadius, height, segments), squash);
         if (topRadius <= 1e-5f && caps)
@@ -104,12 +138,16 @@ public sealed class ModelBuilder
     }
 
     /// <summary>A flat disc in the xz plane facing up.</summary>
-    public ModelBuilder Disc(float radius, int segments = 20) => Append(Primitives.Disc(radius, segments), Matrix4x4.Identity);
+    public ModelBuilder Disc(float radius, int segments = 20) =>
+        Append(Primitives.Disc(radius, Around(segments, Reach(radius))), Matrix4x4.Identity);
 
     /// <summary>A ring around y: tube radius <paramref name="tube"/> at distance <paramref name="radius"/>.
     /// <paramref name="arcDegrees"/> below 360 makes an open arc (a banana, a handle).</summary>
     public ModelBuilder Torus(float radius, float tube, int segments = 18, int sides = 8, float arcDegrees = 360f)
     {
+        sides = Around(sides, Reach(tube));
+        float turn = MathF.Min(arcDegrees, 360f);
+        segments = Steps(segments, turn * MathX.Deg2Rad, Reach(radius + tube), (int)MathF.Ceiling(turn / 45f));
         if (arcDegrees >= 360f) return Append(Primitives.Torus(radius, tube, segments, sides), Matrix4x4.Identity);
         int b = _v.Count;
         float arc = arcDegrees * MathX.Deg2Rad;
@@ -136,7 +174,7 @@ public sealed class ModelBuilder
 
     /// <summary>A capsule along x: length between the cap centres, radius of the ends.</summary>
     public ModelBuilder Capsule(float length, float radius, int segments = 14, int rings = 8) =>
-        Append(Primitives.Capsule(radius, length + radius * 2, segments), Matrix4x4.CreateRotationZ(MathF.PI / 2));
+        Append(Primitives.Capsule(radius, length + radius * 2, Around(segments, Reach(radius))), Matrix4x4.CreateRotationZ(MathF.PI / 2));
 
     /// <summary>A convex polygon in the xz plane (counter-clockwise seen from above or not; the
     /// winding is fixed by the normals) extruded along y by height, centred on y = 0.</summary>
@@ -220,6 +258,7 @@ public sealed class ModelBuilder
     public ModelBuilder RoundedSlab(Vector3 size, float radius, int cornerSegments = 4)
     {
         radius = MathF.Min(radius, MathF.Min(size.X, size.Z) / 2 - 1e-3f);
+        cornerSegments = Steps(cornerSegments, MathF.PI / 2, Reach(radius), 2);
         float hx = size.X / 2 - radius, hz = size.Z / 2 - radius, y0 = -size.Y / 2, y1 = size.Y / 2;
         var outline = new List<(Vector3 P, Vector3 N)>();
         (float cx, float cz, float a0)[] corners = [(hx, hz, 0), (-hx, hz, 90), (-hx, -hz, 180), (hx, -hz, 270)];

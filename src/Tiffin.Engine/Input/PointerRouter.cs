@@ -14,6 +14,9 @@ internal sealed class PointerRouter
     public void Process()
     {
         var input = _runtime.Input;
+        // A press still held when its object is destroyed (its scene replaced) gets no release; let
+        // go of it now rather than keep the dead scene alive until the next press.
+        if (_pressed is { IsDestroyed: true }) _pressed = null;
         if (input.PointerDown)
         {
             _pressed = null;

@@ -89,12 +89,20 @@ public sealed partial class PhysicsWorld
     private void RecyclePairs()
     {
         if (_delivering) return;
-        for (int i = 0; i < _retiredTriggers.Count; i++) _triggerPool.Push(_retiredTriggers[i]);
+        // A pooled pair lets go of its colliders, so it keeps no object (nor its scene) alive.
+        for (int i = 0; i < _retiredTriggers.Count; i++)
+        {
+            var p = _retiredTriggers[i];
+            p.A = p.B = null!;
+            p.BodyA = p.BodyB = null;
+            _triggerPool.Push(p);
+        }
         _retiredTriggers.Clear();
         for (int i = 0; i < _retiredContacts.Count; i++)
         {
             var p = _retiredContacts[i];
             if (p.Changed) continue; // still on the changed list: left to the garbage collector
+            p.A = p.B = null!;
             _contactPool.Push(p);
         }
         _retiredContacts.Clear();

@@ -63,6 +63,19 @@ public sealed class Mesh
     /// <summary>Meshes rebuilt often are kept in dynamic buffers by hosts.</summary>
     public bool IsDynamic { get; set; }
 
+    private MeshLod[] _lods = [];
+
+    /// <summary>
+    /// Coarser versions for when the mesh is drawn small, largest threshold first (kept in that
+    /// order whatever order they are given in). Hosts may draw one of them instead of this mesh;
+    /// only for meshes nobody edits afterwards, since the versions do not follow edits.
+    /// </summary>
+    public IReadOnlyList<MeshLod> Lods
+    {
+        get => _lods;
+        set => _lods = value == null ? [] : value.OrderByDescending(l => l.BelowPixels).ToArray();
+    }
+
     public int VertexCount => _vertices.Length;
     public int TriangleCount => _triangles.Length / 3;
     public bool HasNormals => _normals.Length == _vertices.Length && _vertices.Length > 0;

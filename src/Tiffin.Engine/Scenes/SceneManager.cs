@@ -196,6 +196,8 @@ public sealed class SceneManager
         _loaded.Remove(scene);
         _pendingUnloads.Remove(scene);
         if (_active == scene) _active = _loaded.Count > 0 ? _loaded[0] : null;
+        // The hosts' last draw order may name the scene's cameras: it must not keep the scene alive.
+        _runtime.CamerasDrawOrder.Clear();
         SceneUnloaded?.Invoke(scene);
     }
 }

@@ -50,6 +50,11 @@ public sealed class CuttingAutoplayer : IPhaseAutoplayer
 
     public bool Handles(Scene scene) => CuttingState.In(scene) != null;
 
+    public void Forget(Scene unloaded)
+    {
+        if (!_board.IsAlive()) _board = null;
+    }
+
     public IReadOnlyList<AutomationStep>? Next(Scene scene, AutomationDriver driver)
     {
         var board = CuttingState.In(scene);

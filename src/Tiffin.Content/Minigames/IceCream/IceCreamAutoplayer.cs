@@ -35,6 +35,15 @@ public sealed class IceCreamAutoplayer : IPhaseAutoplayer
 
     public bool Handles(Scene scene) => IceCreamState.In(scene) != null || WaffleState.In(scene) != null;
 
+    public void Forget(Scene unloaded)
+    {
+        if (_table.IsAlive()) return;
+        _table = null;
+        _attempts.Clear();
+        _holds.Clear();
+        _dropped = null;
+    }
+
     public IReadOnlyList<AutomationStep>? Next(Scene scene, AutomationDriver driver)
     {
         if (IceCreamState.In(scene) is { } table) return NextAtIceCream(table, driver);

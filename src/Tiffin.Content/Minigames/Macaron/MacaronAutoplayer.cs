@@ -38,6 +38,15 @@ public sealed class MacaronAutoplayer : IPhaseAutoplayer
 
     public bool Handles(Scene scene) => MacaronState.In(scene) != null;
 
+    public void Forget(Scene unloaded)
+    {
+        if (_table.IsAlive()) return;
+        _table = null;
+        _attempts.Clear();
+        _pipings.Clear();
+        _pours.Clear();
+    }
+
     public IReadOnlyList<AutomationStep>? Next(Scene scene, AutomationDriver driver)
     {
         var table = MacaronState.In(scene);

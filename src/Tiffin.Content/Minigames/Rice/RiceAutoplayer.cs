@@ -36,6 +36,11 @@ public sealed class RiceAutoplayer : IPhaseAutoplayer
     public bool Handles(Scene scene) => RiceState.In(scene) != null;
 
     /// <summary>The next steps on the rice table of <paramref name="scene"/>, or null to wait.</summary>
+    public void Forget(Scene unloaded)
+    {
+        if (!_table.IsAlive()) _table = null;
+    }
+
     public IReadOnlyList<AutomationStep>? Next(Scene scene, AutomationDriver driver)
     {
         var table = RiceState.In(scene);

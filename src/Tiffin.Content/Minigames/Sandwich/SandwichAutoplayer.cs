@@ -36,6 +36,14 @@ public sealed class SandwichAutoplayer : IPhaseAutoplayer
     public bool Handles(Scene scene) => SandwichState.In(scene) != null;
 
     /// <summary>The next steps on the board of <paramref name="scene"/>, or null to wait.</summary>
+    public void Forget(Scene unloaded)
+    {
+        if (_board.IsAlive()) return;
+        _board = null;
+        _attempts.Clear();
+        _dropped = null;
+    }
+
     public IReadOnlyList<AutomationStep>? Next(Scene scene, AutomationDriver driver)
     {
         var board = SandwichState.In(scene);

@@ -29,6 +29,14 @@ public sealed class SortingAutoplayer : IPhaseAutoplayer
 
     public bool Handles(Scene scene) => SortingState.In(scene) != null;
 
+    public void Forget(Scene unloaded)
+    {
+        if (_table.IsAlive()) return;
+        _table = null;
+        _attempts.Clear();
+        _dropped = null;
+    }
+
     public IReadOnlyList<AutomationStep>? Next(Scene scene, AutomationDriver driver)
     {
         var table = SortingState.In(scene);
