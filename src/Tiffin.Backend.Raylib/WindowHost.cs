@@ -180,6 +180,7 @@ public sealed class WindowHost : IDisposable
         if (_open is not { } open) return;
         _open = null;
         open.Audio?.Dispose();
+        open.UI.Dispose();
         open.Icons.Dispose();
         open.Fonts.Dispose();
         open.Renderer.Dispose();
