@@ -37,6 +37,7 @@ public sealed class ContentRun
             // Once the first frame is out, model every level's customer, boxes and food on a worker,
             // so later scene loads find their meshes made.
             _warming = true;
+            Prefabs.ModelDetail.Start();
             bool plans = WarmPlans;
             Task.Run(() =>
             {
