@@ -12,7 +12,8 @@ namespace Tiffin.Backend.Raylib;
 /// <remarks>
 /// Given a way to read the process's resident memory, each scene load is also listed with the
 /// resident memory once that scene has settled: <see cref="SettleFrames"/> frames after it was
-/// loaded (the engine gives the replaced scene's garbage back half a second after a load), or
+/// loaded, when what the replaced scene left has been given back (its garbage half a second after
+/// the load, in the window its meshes, shadow maps and the C heap's pages within eight), or
 /// just before the next load when that comes sooner.
 /// </remarks>
 public sealed class FrameStats(Func<long>? residentBytes = null)
@@ -29,8 +30,8 @@ public sealed class FrameStats(Func<long>? residentBytes = null)
     public const double HitchMs = 1000.0 / 30.0;
     /// <summary>How many hitching frames and scene loads are listed one by one (all are counted).</summary>
     public const int ListedHitches = 32, ListedLoads = 512;
-    /// <summary>How long after a load its resident memory is read (two seconds at 60 Hz).</summary>
-    public const int SettleFrames = 120;
+    /// <summary>How long after a load its resident memory is read (ten seconds at 60 Hz).</summary>
+    public const int SettleFrames = 600;
 
     public long Frames => _frame.Count;
 
