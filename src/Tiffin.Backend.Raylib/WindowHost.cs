@@ -135,7 +135,7 @@ public sealed class WindowHost : IDisposable
                 // The bars around the game (the cameras clear the viewport itself).
                 if (box.Width != RL.GetRenderWidth() || box.Height != RL.GetRenderHeight() || EngineCamera.DrawOrder(runtime).Count == 0)
                     RL.ClearBackground(Bars);
-                DrawFrame(runtime, renderer, ui, box);
+                DrawFrame(runtime, renderer, ui, icons, box);
                 // A scene without a pause menu of its own still says that it stands still.
                 if (runtime.Paused && !runtime.Input.HasBackListener) ui.DrawPaused(box);
                 icons.Prune();
@@ -180,6 +180,7 @@ public sealed class WindowHost : IDisposable
         if (_open is not { } open) return;
         _open = null;
         open.Audio?.Dispose();
+        open.UI.Dispose();
         open.Icons.Dispose();
         open.Fonts.Dispose();
         open.Renderer.Dispose();
@@ -205,11 +206,14 @@ public sealed class WindowHost : IDisposable
             RL.IsWindowFocused());
     }
 
-    private static void DrawFrame(Runtime runtime, SceneRenderer renderer, UIRenderer ui, Letterbox box)
+    private static void DrawFrame(Runtime runtime, SceneRenderer renderer, UIRenderer ui, IconCache icons, Letterbox box)
     {
         int fbw = RL.GetRenderWidth(), fbh = RL.GetRenderHeight();
         var viewport = box.GlViewport(fbh);
+        int drawn = icons.Drawn;
         ui.PrepareIcons(runtime);
+        // A frame that drew no new icon for the canvases draws one picture asked for ahead.
+        if (icons.Drawn == drawn && runtime.UI.TryTakePictureAhead(out var model)) icons.Get(model);
         renderer.BeginFrame(runtime);
         var cameras = EngineCamera.DrawOrder(runtime);
         if (cameras.Count == 0)

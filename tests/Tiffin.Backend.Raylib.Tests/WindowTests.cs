@@ -40,13 +40,17 @@ public class WindowTests
 
     private static (int Code, string Output) RunProgramAt(string? home, params string[] args) => RunProgramOn("1280x1024", home, args);
 
-    private static (int Code, string Output) RunProgramOn(string screen, string? home, params string[] args)
+    private static (int Code, string Output) RunProgramOn(string screen, string? home, params string[] args) =>
+        RunProgramWith(screen, home, null, args);
+
+    private static (int Code, string Output) RunProgramWith(string screen, string? home, IReadOnlyDictionary<string, string>? env, params string[] args)
     {
         var psi = new ProcessStartInfo(XvfbRun()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-a", "-s", $"-screen 0 {screen}x24", "dotnet", ProgramDll() }) psi.ArgumentList.Add(a);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "tiffin-window-tests");
         if (home != null) psi.Environment["HOME"] = home;
+        foreach (var (k, v) in env ?? new Dictionary<string, string>()) psi.Environment[k] = v;
         using var proc = Process.Start(psi)!;
         var stdout = proc.StandardOutput.ReadToEndAsync();
         var stderr = proc.StandardError.ReadToEndAsync();
@@ -159,6 +163,49 @@ public class WindowTests
             }
         Assert.True(red > 40, $"only {red} red pixels on the order card");
         File.Delete(png);
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [Fact]
+    public void The_interface_drawn_from_its_textures_looks_as_when_drawn_directly()
+    {
+        // The pause menu over the first level: the game stands still under it, and the menu,
+        // the level label, the order card and the gear have stood still for many frames, so they
+        // come from their textures; a second run draws every frame directly.
+        var dir = Directory.CreateTempSubdirectory("tiffin-uicache-").FullName;
+        var script = Path.Combine(dir, "pause.json");
+        File.WriteAllText(script, "[{\"do\": \"wait\", \"seconds\": 0.5}, {\"do\": \"tap\", \"target\": \"Button_Settings\"}, {\"do\": \"wait\", \"seconds\": 1}]");
+        Raylib_cs.Color[] Shot(string cache)
+        {
+            var png = Path.Combine(dir, $"pause-{cache}.png");
+            var (code, output) = RunProgramWith("1280x1024", null, new Dictionary<string, string> { ["TIFFIN_UI_CACHE"] = cache },
+                "--reset-progress", "--data-dir", Path.Combine(dir, cache), "--script", script, "--frames", "150", "--screenshot", png);
+            Assert.True(code == 0, $"exit {code}: {output}");
+            var pixels = ReadPng(png, out int w, out int h);
+            Assert.Equal((540, 960), (w, h));
+            return pixels;
+        }
+        var direct = Shot("0");
+        var cached = Shot("1");
+        // The customer behind the dimmed game is caught at a slightly different step in each run;
+        // compare where the interface covers it: the top band and the menu panel.
+        var box = Letterbox.Fit(540, 960);
+        // Each region: top, bottom, left and right edges in reference pixels.
+        var regions = new[] { (1920f, 1680f, 0f, 1080f), (1670f, 250f, 150f, 930f) };
+        foreach (var (top, bottom, left, right) in regions)
+        {
+            var from = box.ReferenceToWindow(new System.Numerics.Vector2(left, top));
+            var to = box.ReferenceToWindow(new System.Numerics.Vector2(right, bottom));
+            int worst = 0, wx = 0, wy = 0;
+            for (int y = (int)from.Y; y < (int)to.Y; y++)
+                for (int x = (int)from.X; x < (int)to.X; x++)
+                {
+                    Raylib_cs.Color a = direct[y * 540 + x], b = cached[y * 540 + x];
+                    int d = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+                    if (d > worst) (worst, wx, wy) = (d, x, y);
+                }
+            Assert.True(worst <= 2, $"pixel ({wx}, {wy}) differs by {worst}/255");
+        }
         Directory.Delete(dir, recursive: true);
     }
 

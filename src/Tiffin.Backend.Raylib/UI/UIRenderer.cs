@@ -14,29 +14,170 @@ namespace Tiffin.Backend.Raylib.UI;
 /// panels and buttons, shapes, fill bars, model icons and text, scaled from reference pixels into
 /// the letterboxed viewport.
 /// </summary>
-internal sealed unsafe class UIRenderer
+/// <remarks>
+/// Redrawing every panel and outlined word each frame costs the software rasteriser dearly, and
+/// most of the interface stands still most of the time. So each top-level branch of a canvas (the
+/// level label, the order card, a prompt, a button) is compared with what it drew the frame before
+/// (<see cref="UISignature"/>); once it draws the same two frames running it is drawn once into
+/// a texture of its own, with premultiplied alpha, and from then on that texture is blended over
+/// the pixels the branch covers, until the branch changes. A pulsing prompt thus redraws alone
+/// while the card beside it comes from its texture. The result is the same picture: blending a
+/// premultiplied layer over the view equals blending its parts one by one, to the rounding of
+/// the texture's bytes.
+/// </remarks>
+internal sealed unsafe class UIRenderer : IDisposable
 {
     private static readonly EngineColor OutlineInk = EngineColor.FromHex("#3A2A20");
+    // GL blend factors and equation.
+    private const int One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, FuncAdd = 0x8006;
+
     private readonly FontSet _fonts;
     private readonly ShapeTextures _shapes;
     private readonly IconCache _icons;
     private readonly List<Canvas> _canvases = new();
     private readonly List<string> _lines = new();
+    private readonly Dictionary<GameObject, CachedBranch> _branches = new(ReferenceEqualityComparer.Instance);
+    private readonly List<GameObject> _gone = new();
+    private readonly Func<GameObject, int> _iconState;
     private Letterbox _box;
+    private long _frame;
+    /// <summary>Where the pixels drawn now are noted (null: nowhere).</summary>
+    private DisjointRects? _covered;
+    /// <summary>The window pixel that the target drawn into has at its top-left corner.</summary>
+    private (int X, int Y) _origin;
+    private bool _premultiplied, _capturing, _spoiled;
 
     public UIRenderer(FontSet fonts, ShapeTextures shapes, IconCache icons)
     {
         _fonts = fonts; _shapes = shapes; _icons = icons;
+        _iconState = IconState;
     }
+
+    /// <summary>Draws every branch from its texture once it stands still (on by default; off draws
+    /// everything directly, as a reference to compare with).</summary>
+    public bool Caching { get; set; } = Environment.GetEnvironmentVariable("TIFFIN_UI_CACHE") != "0";
 
     public void Draw(Runtime runtime, Letterbox box)
     {
         _box = box;
+        _frame++;
         _canvases.Clear();
         _canvases.AddRange(runtime.UI.Canvases);
+        // Textures are placed in window pixels; with a scaled framebuffer draw directly.
+        bool cache = Caching && RL.GetRenderWidth() == RL.GetScreenWidth() && RL.GetRenderHeight() == RL.GetScreenHeight();
         BeginClip();
-        foreach (var canvas in _canvases) DrawTree(canvas.GameObject);
+        foreach (var canvas in _canvases)
+        {
+            var root = canvas.GameObject;
+            if (!root.ActiveSelf || root.IsDestroyed) continue;
+            UsePremultiplied(false);
+            DrawComponents(root);
+            var t = root.Transform;
+            for (int i = 0; i < t.ChildCount; i++) DrawBranch(t.GetChild(i).GameObject, cache);
+        }
+        UsePremultiplied(false);
         EndClip();
+        Forget();
+    }
+
+    /// <summary>0 while the model's picture is not drawn; then which picture it is.</summary>
+    private int IconState(GameObject model) =>
+        !_icons.Has(model) ? 0 : _icons.Get(model) is { } tex ? (int)tex.Id : -1;
+
+    private void DrawBranch(GameObject go, bool cache)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed) return;
+        if (!_branches.TryGetValue(go, out var branch)) _branches[go] = branch = new CachedBranch();
+        branch.Seen = _frame;
+        branch.Record(go, _iconState, _box);
+        if (branch.IsEmpty) { branch.Release(); return; }
+        if (cache && branch.Steady)
+        {
+            if (!branch.Captured) Capture(branch, go);
+            if (branch.Captured) { Composite(branch); return; }
+        }
+        UsePremultiplied(false);
+        _covered = branch.Covered;
+        _covered.Clear();
+        DrawTree(go);
+        _covered = null;
+    }
+
+    /// <summary>Draws the branch into its texture, where it covered pixels when drawn last frame
+    /// (it draws the same now).</summary>
+    private void Capture(CachedBranch branch, GameObject go)
+    {
+        var covered = branch.Covered;
+        covered.ClipTo(_box.X, _box.Y, _box.X + _box.Width, _box.Y + _box.Height);
+        var (x0, y0, x1, y1) = covered.Bounds;
+        if (x1 <= x0 || y1 <= y0) { branch.Captured = true; return; } // nothing shows
+        if (!branch.Prepare(x0, y0, x1 - x0, y1 - y0)) return;
+        EndClip();
+        UsePremultiplied(false);
+        RL.BeginTextureMode(branch.Target);
+        RL.ClearBackground(new RColor(0, 0, 0, 0));
+        // Colour blends as usual; coverage adds up, so the texture holds premultiplied colour.
+        Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
+        RL.BeginBlendMode(BlendMode.CustomSeparate);
+        RL.BeginMode2D(new Camera2D { Offset = new Vector2(-x0, -y0), Zoom = 1f });
+        _origin = (x0, y0);
+        _capturing = true;
+        _spoiled = false;
+        BeginClip();
+        DrawTree(go);
+        EndClip();
+        _capturing = false;
+        _origin = (0, 0);
+        RL.EndMode2D();
+        RL.EndBlendMode();
+        RL.EndTextureMode();
+        BeginClip();
+        branch.Captured = !_spoiled;
+    }
+
+    /// <summary>Blends the branch's texture over the pixels it covers.</summary>
+    private void Composite(CachedBranch branch)
+    {
+        var items = branch.Covered.Items;
+        if (items.Count == 0) return;
+        UsePremultiplied(true);
+        var tex = branch.Texture;
+        var (ox, oy) = branch.Origin;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var (x0, y0, x1, y1) = items[i];
+            int w = x1 - x0, h = y1 - y0;
+            // Texture rows run bottom up: a negative height reads them top down.
+            var src = new Rectangle(x0 - ox, tex.Height - (y0 - oy) - h, w, -h);
+            RL.DrawTextureRec(tex, src, new Vector2(x0, y0), RColor.White);
+        }
+    }
+
+    private void UsePremultiplied(bool on)
+    {
+        if (on == _premultiplied) return;
+        _premultiplied = on;
+        if (on) RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        else RL.EndBlendMode();
+    }
+
+    /// <summary>Lets go of the branches not drawn this frame.</summary>
+    private void Forget()
+    {
+        foreach (var (go, branch) in _branches)
+            if (branch.Seen != _frame) _gone.Add(go);
+        foreach (var go in _gone)
+        {
+            _branches[go].Dispose();
+            _branches.Remove(go);
+        }
+        _gone.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var branch in _branches.Values) branch.Dispose();
+        _branches.Clear();
     }
 
     /// <summary>Draws the picture of one model icon that is new on the canvases. Called before the
@@ -69,12 +210,22 @@ internal sealed unsafe class UIRenderer
     }
 
     // Everything stays inside the game viewport.
-    private void BeginClip() => RL.BeginScissorMode(_box.X, _box.Y, _box.Width, _box.Height);
+    private void BeginClip() => Clip(_box.X, _box.Y, _box.Width, _box.Height);
     private void EndClip() => RL.EndScissorMode();
+
+    /// <summary>Clips to a rectangle in window pixels, wherever the target drawn into lies.</summary>
+    private void Clip(int x, int y, int width, int height) => RL.BeginScissorMode(x - _origin.X, y - _origin.Y, width, height);
 
     private void DrawTree(GameObject go)
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;
+        DrawComponents(go);
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++) DrawTree(t.GetChild(i).GameObject);
+    }
+
+    private void DrawComponents(GameObject go)
+    {
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -84,8 +235,20 @@ internal sealed unsafe class UIRenderer
                 case Text { Enabled: true } txt: DrawText(txt); break;
             }
         }
-        var t = go.Transform;
-        for (int i = 0; i < t.ChildCount; i++) DrawTree(t.GetChild(i).GameObject);
+    }
+
+    /// <summary>Notes the pixels a rectangle turned about its centre covers, and a margin.</summary>
+    private void Cover(Rectangle r, float rotation, float margin)
+    {
+        if (_covered == null) return;
+        float hw = r.Width / 2, hh = r.Height / 2;
+        if (rotation != 0)
+        {
+            float a = rotation * (MathF.PI / 180f), c = MathF.Abs(MathF.Cos(a)), s = MathF.Abs(MathF.Sin(a));
+            (hw, hh) = (hw * c + hh * s, hw * s + hh * c);
+        }
+        float cx = r.X + r.Width / 2, cy = r.Y + r.Height / 2;
+        _covered.Add(cx - hw - margin, cy - hh - margin, cx + hw + margin, cy + hh + margin);
     }
 
     // ----- geometry -------------------------------------------------------------------------------
@@ -112,13 +275,7 @@ internal sealed unsafe class UIRenderer
 
     private void DrawImage(Image img)
     {
-        var color = img.Color;
-        var button = img.GetComponent<Button>();
-        if (button != null)
-        {
-            if (button.IsPressed) color = new EngineColor(color.R * 0.86f, color.G * 0.86f, color.B * 0.86f, color.A);
-            if (!button.Interactable) color = new EngineColor(color.R * 0.7f + 0.2f, color.G * 0.7f + 0.2f, color.B * 0.7f + 0.2f, color.A * 0.8f);
-        }
+        var color = UISignature.Tint(img);
         if (color.A <= 0.003f) return;
         var rect = ToWindow(img.CanvasRect);
         if (rect.Width < 0.5f || rect.Height < 0.5f) return;
@@ -134,6 +291,9 @@ internal sealed unsafe class UIRenderer
             // cut: in a window wider than the game the viewport starts right of the picture.
             if (!_icons.Has(model))
             {
+                // Not while drawing into a branch's texture: the picture needs the target.
+                // (A branch that stands still has all its pictures; this is a safeguard.)
+                if (_capturing) { _spoiled = true; return; }
                 EndClip();
                 _icons.Get(model);
                 BeginClip();
@@ -158,7 +318,7 @@ internal sealed unsafe class UIRenderer
             var clip = method == FillMethod.Horizontal
                 ? new Rectangle(rect.X, rect.Y, rect.Width * fill, rect.Height)
                 : new Rectangle(rect.X, rect.Y + rect.Height * (1 - fill), rect.Width, rect.Height * fill);
-            RL.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+            Clip((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
             DrawShape(sprite, icon, flipped, rect, rotation, color, FillMethod.None, 1f);
             BeginClip();
             return;
@@ -169,6 +329,7 @@ internal sealed unsafe class UIRenderer
     private void DrawShape(Sprite sprite, Texture2D? icon, bool flipped, Rectangle rect, float rotation, EngineColor color, FillMethod method, float fill)
     {
         var c = ToRaylib(color);
+        Cover(rect, rotation, 2f);
         bool radial = method == FillMethod.Radial && fill < 1f;
         var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
         bool square = MathF.Abs(rect.Width - rect.Height) < 1f;
@@ -273,6 +434,8 @@ internal sealed unsafe class UIRenderer
         var color = ToRaylib(text.Color);
         var ink = ToRaylib(OutlineInk.WithAlpha(text.Color.A * 0.9f));
         float outline = MathF.Max(1.2f, size * 0.075f);
+        // Glyphs may reach a little past the measured line; the outline past them.
+        float margin = size * 0.25f + (text.Outline ? outline : 0f) + 2f;
 
         foreach (var line in _lines)
         {
@@ -289,11 +452,13 @@ internal sealed unsafe class UIRenderer
                 // Rotate about the element's centre.
                 var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
                 var origin = centre - pos;
+                if (_covered != null) CoverTurned(new Rectangle(pos.X, pos.Y, w, size), centre, rotation, margin);
                 if (text.Outline) DrawOutline(font, line, centre, origin, rotation, size, spacing, outline, ink);
                 RL.DrawTextPro(font, line, centre, origin, rotation, size, spacing, color);
             }
             else
             {
+                Cover(new Rectangle(pos.X, pos.Y, w, size), 0, margin);
                 if (text.Outline) DrawOutline(font, line, pos, Vector2.Zero, 0, size, spacing, outline, ink);
                 RL.DrawTextEx(font, line, pos, size, spacing, color);
             }
@@ -309,6 +474,20 @@ internal sealed unsafe class UIRenderer
             var o = new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
             RL.DrawTextPro(font, line, pos + o, origin, rotation, size, spacing, ink);
         }
+    }
+
+    /// <summary>Notes the pixels a line turned about <paramref name="pivot"/> covers.</summary>
+    private void CoverTurned(Rectangle r, Vector2 pivot, float rotation, float margin)
+    {
+        float a = rotation * (MathF.PI / 180f), c = MathF.Cos(a), s = MathF.Sin(a);
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < 4; i++)
+        {
+            var d = new Vector2(r.X + (i & 1) * r.Width, r.Y + (i >> 1) * r.Height) - pivot;
+            var p = pivot + new Vector2(d.X * c - d.Y * s, d.X * s + d.Y * c);
+            x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y); x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
+        }
+        _covered!.Add(x0 - margin, y0 - margin, x1 + margin, y1 + margin);
     }
 
     /// <summary>Splits on new lines and wraps words to the width.</summary>

@@ -29,7 +29,7 @@ public static class FoodModels
                 // The coarser versions move by the same offset, so they sit exactly where the full one does.
                 var centre = m.Bounds.Center;
                 Centred(m, centre);
-                ModelDetail.AddLods(m, tolerance => Centred(Built(type, new ModelBuilder { Tolerance = tolerance }), centre));
+                ModelDetail.AddLodsLater(m, tolerance => Centred(Built(type, new ModelBuilder { Tolerance = tolerance }), centre));
             }
             Cache[type] = m;
             return m;

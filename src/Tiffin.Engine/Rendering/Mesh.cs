@@ -68,12 +68,13 @@ public sealed class Mesh
     /// <summary>
     /// Coarser versions for when the mesh is drawn small, largest threshold first (kept in that
     /// order whatever order they are given in). Hosts may draw one of them instead of this mesh;
-    /// only for meshes nobody edits afterwards, since the versions do not follow edits.
+    /// only for meshes nobody edits afterwards, since the versions do not follow edits. They may be
+    /// set from a worker while the mesh is drawn: the list is replaced whole, never changed in place.
     /// </summary>
     public IReadOnlyList<MeshLod> Lods
     {
-        get => _lods;
-        set => _lods = value == null ? [] : value.OrderByDescending(l => l.BelowPixels).ToArray();
+        get => Volatile.Read(ref _lods);
+        set => Volatile.Write(ref _lods, value == null ? [] : value.OrderByDescending(l => l.BelowPixels).ToArray());
     }
 
     public int VertexCount => _vertices.Length;

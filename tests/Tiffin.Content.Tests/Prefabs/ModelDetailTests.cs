@@ -107,19 +107,24 @@ public sealed class ModelDetailTests
 
     [Theory]
     [MemberData(nameof(Foods))]
-    public void A_foods_coarser_versions_keep_its_place_and_colours(string type) => AssertGoodVersions(FoodModels.For(type));
+    public void A_foods_coarser_versions_keep_its_place_and_colours(string type)
+    {
+        var mesh = FoodModels.For(type);
+        ModelDetail.WaitForLods();
+        AssertGoodVersions(mesh);
+    }
 
     [Fact]
-    public void The_round_food_the_customer_and_the_plates_come_with_coarser_versions_ready()
+    public void The_round_food_the_customer_the_boxes_and_the_plates_get_coarser_versions()
     {
-        foreach (var type in new[] { "Apple", "Tomato", "Sandwich" })
-            Assert.NotEmpty(FoodModels.For(type).Lods);
-        Assert.NotEmpty(Kitchen.PlateMesh().Lods);
-        AssertGoodVersions(Kitchen.PlateMesh());
-
+        var food = new[] { "Apple", "Tomato", "Sandwich" }.Select(FoodModels.For).ToList();
         var runtime = new Runtime(new RuntimeOptions { Strict = true });
         TiffinContent.Register(runtime);
         var scene = runtime.Scenes.LoadSceneNow("lvl 2");
+        ModelDetail.WaitForLods();
+        Assert.All(food, m => Assert.NotEmpty(m.Lods));
+        Assert.NotEmpty(Kitchen.PlateMesh().Lods);
+        AssertGoodVersions(Kitchen.PlateMesh());
         var head = scene.FindDeep("Head")?.GetComponent<MeshFilter>()?.SharedMesh;
         Assert.NotNull(head);
         Assert.NotEmpty(head.Lods);
