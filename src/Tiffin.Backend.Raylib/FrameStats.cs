@@ -11,17 +11,18 @@ namespace Tiffin.Backend.Raylib;
 /// </summary>
 /// <remarks>
 /// Given a way to read the process's resident memory, each scene load is also listed with the
-/// resident memory once that scene has settled: <see cref="SettleFrames"/> frames after it was
-/// loaded (the engine gives the replaced scene's garbage back half a second after a load), or
+/// resident memory (and the managed heap's share of it, where given) once that scene has settled: <see cref="SettleFrames"/> frames after it was
+/// loaded, when what the replaced scene left has been given back (its garbage half a second after
+/// the load, in the window its meshes, shadow maps and the C heap's pages within eight), or
 /// just before the next load when that comes sooner.
 /// </remarks>
-public sealed class FrameStats(Func<long>? residentBytes = null)
+public sealed class FrameStats(Func<long>? residentBytes = null, Func<long>? managedBytes = null)
 {
     private readonly TimeHistogram _frame = new();
     private readonly TimeHistogram _update = new();
     private readonly TimeHistogram _physics = new();
     private readonly TimeHistogram _draw = new();
-    private readonly List<(string Name, double Ms, long Frame, long Resident)> _loads = new();
+    private readonly List<(string Name, double Ms, long Frame, long Resident, long Managed)> _loads = new();
     private int _settling = -1; // the listed load whose resident memory is still to be read
     private readonly List<(long Frame, double FrameMs, double UpdateMs, double PhysicsMs, double DrawMs, double GcMs)> _hitchFrames = new();
 
@@ -29,8 +30,8 @@ public sealed class FrameStats(Func<long>? residentBytes = null)
     public const double HitchMs = 1000.0 / 30.0;
     /// <summary>How many hitching frames and scene loads are listed one by one (all are counted).</summary>
     public const int ListedHitches = 32, ListedLoads = 512;
-    /// <summary>How long after a load its resident memory is read (two seconds at 60 Hz).</summary>
-    public const int SettleFrames = 120;
+    /// <summary>How long after a load its resident memory is read (ten seconds at 60 Hz).</summary>
+    public const int SettleFrames = 600;
 
     public long Frames => _frame.Count;
 
@@ -62,7 +63,7 @@ public sealed class FrameStats(Func<long>? residentBytes = null)
     private void Settle()
     {
         var load = _loads[_settling];
-        _loads[_settling] = load with { Resident = residentBytes!() };
+        _loads[_settling] = load with { Resident = residentBytes!(), Managed = managedBytes?.Invoke() ?? 0 };
         _settling = -1;
     }
 
@@ -77,7 +78,7 @@ public sealed class FrameStats(Func<long>? residentBytes = null)
         if (_settling >= 0) Settle();
         SceneLoadCount++;
         if (_loads.Count >= ListedLoads) return;
-        _loads.Add((name, ms, _frame.Count + 1, 0));
+        _loads.Add((name, ms, _frame.Count + 1, 0, 0));
         if (residentBytes != null) _settling = _loads.Count - 1;
     }
 
@@ -99,6 +100,7 @@ public sealed class FrameStats(Func<long>? residentBytes = null)
             sb.Append("{\"name\": ").Append(Quote(_loads[i].Name)).Append(", \"ms\": ").Append(F(_loads[i].Ms))
               .Append(", \"frame\": ").Append(_loads[i].Frame.ToString(CultureInfo.InvariantCulture));
             if (_loads[i].Resident > 0) sb.Append(", \"resident_mb\": ").Append(F(_loads[i].Resident / 1048576.0));
+            if (_loads[i].Managed > 0) sb.Append(", \"managed_mb\": ").Append(F(_loads[i].Managed / 1048576.0));
             sb.Append('}');
         }
         sb.Append("], \"hitch_frames\": [");

@@ -48,6 +48,9 @@ public sealed class WindowOptions
 public sealed class WindowHost : IDisposable
 {
     private static readonly RColor Bars = new(38, 30, 26, 255);
+    /// <summary>A picture asked for ahead is drawn only after a frame shorter than this (two thirds
+    /// of a hitch), so it never lengthens a frame that is slow already.</summary>
+    private const double AheadWithinMs = FrameStats.HitchMs * 2 / 3;
     /// <summary>Frames after a scene load when the C heap is trimmed (eight seconds at 60 Hz).</summary>
     private const int TrimFramesAfterLoad = 480;
 
@@ -97,6 +100,7 @@ public sealed class WindowHost : IDisposable
         var pointer = new PointerFeed();
         bool fullscreen = false;
         int frames = 0;
+        double lastFrameMs = 0;
         var box = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
         runtime.Screen.SetSize(box.Width, box.Height);
         long next = Stopwatch.GetTimestamp();
@@ -138,7 +142,7 @@ public sealed class WindowHost : IDisposable
                 // The bars around the game (the cameras clear the viewport itself).
                 if (box.Width != RL.GetRenderWidth() || box.Height != RL.GetRenderHeight() || EngineCamera.DrawOrder(runtime).Count == 0)
                     RL.ClearBackground(Bars);
-                DrawFrame(runtime, renderer, ui, box);
+                DrawFrame(runtime, renderer, ui, icons, box, drawAhead: lastFrameMs < AheadWithinMs);
                 // A scene without a pause menu of its own still says that it stands still.
                 if (runtime.Paused && !runtime.Input.HasBackListener) ui.DrawPaused(box);
                 icons.Prune();
@@ -149,6 +153,7 @@ public sealed class WindowHost : IDisposable
                 if (stop && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
                 RL.EndDrawing();
                 long t2 = Stopwatch.GetTimestamp();
+                lastFrameMs = Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds;
                 if (stats != null)
                 {
                     stats.Add(Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds, updateMs, physicsMs, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds,
@@ -209,11 +214,15 @@ public sealed class WindowHost : IDisposable
             RL.IsWindowFocused());
     }
 
-    private static void DrawFrame(Runtime runtime, SceneRenderer renderer, UIRenderer ui, Letterbox box)
+    private static void DrawFrame(Runtime runtime, SceneRenderer renderer, UIRenderer ui, IconCache icons, Letterbox box, bool drawAhead)
     {
         int fbw = RL.GetRenderWidth(), fbh = RL.GetRenderHeight();
         var viewport = box.GlViewport(fbh);
+        int drawn = icons.Drawn;
         ui.PrepareIcons(runtime);
+        // A frame that drew no new icon for the canvases, after a frame with time to spare, draws
+        // one picture asked for ahead.
+        if (drawAhead && icons.Drawn == drawn && runtime.UI.TryTakePictureAhead(out var model)) icons.Get(model);
         renderer.BeginFrame(runtime);
         var cameras = EngineCamera.DrawOrder(runtime);
         if (cameras.Count == 0)

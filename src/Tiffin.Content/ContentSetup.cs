@@ -31,6 +31,7 @@ public sealed class ContentRun
     public void AfterFrame()
     {
         Session?.AfterFrame();
+        IconsAhead?.Step();
         if (WarmLevels && !_warming)
         {
             // Once the first frame is out, model every level's customer, boxes and food on a worker,
@@ -46,6 +47,8 @@ public sealed class ContentRun
         }
     }
 
+    /// <summary>Asks, a frame at a time, for every level's order-card pictures to be drawn ahead (window runs).</summary>
+    public LevelIconsAhead? IconsAhead { get; init; }
     /// <summary>Whether the first frame starts making every level's meshes on a worker (window runs).</summary>
     public bool WarmLevels { get; init; }
     /// <summary>Whether that worker also plans every level's packing once (window autoplay runs).</summary>
@@ -100,6 +103,8 @@ public static class GameContent
             Script = script,
         }, new LevelObserver(runtime, trailLimit: settings.ReportPath == null ? UnreportedTrail : null), new LevelAutoplayer(runtime));
         session.Driver.DropPointResolver = go => TableAim.ScreenPointUnder(runtime, session.Driver, go);
-        return new ContentRun { StartScene = start, Session = session, WarmLevels = !settings.Headless, WarmPlans = !settings.Headless && settings.Autoplay };
+        return new ContentRun { StartScene = start, Session = session, WarmLevels = !settings.Headless, WarmPlans = !settings.Headless && settings.Autoplay,
+            IconsAhead = settings.Headless ? null : new LevelIconsAhead(runtime, LevelTable.Shipped),
+        };
     }
 }

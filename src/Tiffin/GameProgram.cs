@@ -99,7 +99,7 @@ public static class GameProgram
             return run.IsDone;
         }
 
-        var stats = options.Stats != null ? new FrameStats(() => Environment.WorkingSet) : null;
+        var stats = options.Stats != null ? new FrameStats(() => Environment.WorkingSet, () => GC.GetGCMemoryInfo().TotalCommittedBytes) : null;
         if (stats != null) runtime.Scenes.SceneLoaded += scene => stats.AddSceneLoad(scene.Name, scene.LoadMs);
         if (host == null)
         {

@@ -121,7 +121,7 @@ public class FrameStatsTests
     public void Resident_memory_is_read_once_a_load_has_settled_or_when_the_next_load_comes_first()
     {
         long reads = 0;
-        var stats = new FrameStats(() => ++reads * 1048576);
+        var stats = new FrameStats(() => ++reads * 1048576, () => reads * 524288);
         stats.AddSceneLoad("lvl 1 (Main)", 80);
         for (int i = 0; i < FrameStats.SettleFrames; i++) stats.Add(16, 1, 1, 14);  // the load's frame and after
         Assert.Null(stats.ResidentAfterLoad(1));             // still settling
@@ -139,6 +139,7 @@ public class FrameStatsTests
         using var doc = JsonDocument.Parse(stats.ToJson());
         var loads = doc.RootElement.GetProperty("scene_loads").EnumerateArray().ToList();
         Assert.Equal([1.0, 2.0], loads.Take(2).Select(l => l.GetProperty("resident_mb").GetDouble()));
+        Assert.Equal([0.5, 1.0], loads.Take(2).Select(l => l.GetProperty("managed_mb").GetDouble()));
         Assert.False(loads[2].TryGetProperty("resident_mb", out _));
     }
 

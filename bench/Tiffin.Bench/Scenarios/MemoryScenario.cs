@@ -11,7 +11,8 @@ namespace Tiffin.Bench.Scenarios;
 ///
 /// `memory` plays headless, three rounds (medians); `memory-window` plays once in the window
 /// (meshes, textures, shadow maps and render targets of software GL live in the process too), which
-/// takes about half an hour and needs a display (`xvfb-run -a -s "-screen 0 1280x1024x24"`).
+/// takes 30 to 60 minutes (a level lasts about half a minute of real time) and needs a display
+/// (`xvfb-run -a -s "-screen 0 1280x1024x24"`).
 /// </summary>
 public class MemoryScenario : IScenario
 {
@@ -26,7 +27,7 @@ public class MemoryScenario : IScenario
 
     public string Name => _window ? "memory-window" : "memory";
     public string Description => _window
-        ? "resident memory after 100 scene loads over after 10, in the window (about 30 minutes)"
+        ? "resident memory after 100 scene loads over after 10, in the window (30 to 60 minutes)"
         : "resident memory after 100 scene loads over after 10, headless";
 
     private sealed record Sample(string Scene, double ResidentMb);

@@ -30,8 +30,9 @@ public static class BoxRig
     {
         var mesh = GloveMesh();
         var mat = Prefab.Surface(0.2f);
-        Prefab.Model(scene, "HandL", root, mesh, mat, HandRest(-1), new Vector3(0, 0, -20));
-        Prefab.Model(scene, "HandR", root, mesh, mat, HandRest(1), new Vector3(0, 0, 20));
+        // At rest the hands wait below the table top, out of sight: they are only drawn while they move.
+        Prefab.Model(scene, "HandL", root, mesh, mat, HandRest(-1), new Vector3(0, 0, -20)).SetActive(false);
+        Prefab.Model(scene, "HandR", root, mesh, mat, HandRest(1), new Vector3(0, 0, 20)).SetActive(false);
     }
 
     private static Vector3 HandRest(int side) => new(side * 1.1f, -1.5f, -3.5f);
@@ -109,6 +110,7 @@ public static class BoxRig
             var hand = root.Find(name);
             if (hand == null) continue;
             hand.LocalPosition = Vector3.Lerp(HandRest(side), HandHold(side), k01);
+            hand.GameObject.SetActive(k01 > 0f);
         }
     }
 

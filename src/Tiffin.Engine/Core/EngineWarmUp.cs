@@ -4,7 +4,7 @@ namespace Tiffin.Engine;
 
 /// <summary>
 /// Runs what the engine compiles on first use, away from the game: rotations made from small and
-/// large angles, and a small physics scene in a runtime of its own (every collider kind resting
+/// large angles, tweens of every kind of value with every ease, and a small physics scene in a runtime of its own (every collider kind resting
 /// on, rolling over and striking every other, a trigger, a kinematic pusher, frozen axes, ray and
 /// sphere queries, bodies going to sleep, woken and removed). A few tens of milliseconds of
 /// compiling inside a frame is a freeze the player sees; run on a worker while the window opens,
@@ -82,6 +82,8 @@ public static class EngineWarmUp
         push.IsKinematic = true;
         push.UseGravity = false;
 
+        Tweens(runtime, pusher);
+
         var hits = new List<RaycastHit>();
         var near = new List<Collider>();
         for (int frame = 0; frame < 420; frame++)
@@ -126,6 +128,25 @@ public static class EngineWarmUp
             _ = MathF.Sin(a) + MathF.Cos(a) + MathF.SinCos(a).Cos;
         }
         _ = MathX.ToEuler(Quaternion.Normalize(sum));
+    }
+
+    // Each kind of value a tween moves is compiled apart; each ease is its own curve.
+    private static void Tweens(Runtime runtime, GameObject target)
+    {
+        var eases = Enum.GetValues<Ease>();
+        for (int i = 0; i < eases.Length; i++)
+        {
+            runtime.Tweens.Float(0f, 1f, 0.2f, _ => { }, target).SetEase(eases[i]);
+            runtime.Tweens.Vector(Vector3.Zero, Vector3.One, 0.2f, _ => { }, target).SetEase(eases[i]).SetLoops(2, yoyo: true);
+            runtime.Tweens.Color(Color.White, Color.Black, 0.2f, _ => { }, target).SetEase(eases[i]).SetDelay(0.05f);
+        }
+        var t = runtime.CreateObject("tweened", target.Scene).Transform;
+        t.TweenPosition(Vector3.One, 0.3f);
+        t.TweenLocalPosition(Vector3.UnitY, 0.3f);
+        t.TweenScale(1.2f, 0.3f).OnComplete(() => t.TweenScale(Vector3.One, 0.1f));
+        t.TweenRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f), 0.3f);
+        t.TweenLocalRotation(Quaternion.Identity, 0.3f);
+        runtime.Tweens.Delay(0.1f, () => runtime.Tweens.IsTweening(t.GameObject), target);
     }
 
     private static GameObject Static(Runtime runtime, Scene scene, string name, Vector3 position)

@@ -26,6 +26,21 @@ public sealed class UISystem
         }
     }
 
+    private readonly Queue<GameObject> _picturesAhead = new();
+
+    /// <summary>Asks for the picture of a model an icon will show later (a coming level's food or
+    /// customer) to be drawn ahead, on a frame with time to spare, so the scene that shows it does
+    /// not draw it in its first frame. The model may be inactive; one destroyed first is skipped.</summary>
+    public void DrawPictureAhead(GameObject model) => _picturesAhead.Enqueue(model);
+
+    /// <summary>The next model whose picture was asked for ahead, if any (live ones only).</summary>
+    public bool TryTakePictureAhead(out GameObject model)
+    {
+        while (_picturesAhead.TryDequeue(out model!))
+            if (!model.IsDestroyed) return true;
+        return false;
+    }
+
     /// <summary>The button holding the current press, if any.</summary>
     public Button? PressedButton => _pressed;
 
