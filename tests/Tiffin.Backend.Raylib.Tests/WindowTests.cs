@@ -173,7 +173,7 @@ public class WindowTests
     {
         // Every fifth frame that starts from the backdrop is drawn whole as well and compared.
         var dir = Directory.CreateTempSubdirectory("tiffin-backdrop-").FullName;
-        var (code, output) = RunProgramWith("1280x1024", null, new Dictionary<string, string> { ["TIFFIN_CHECK_BACKDROP"] = "5" },
+        var (code, output) = RunProgramWith("1280x1024", null, new Dictionary<string, string> { ["TIFFIN_BACKDROP"] = "1", ["TIFFIN_CHECK_BACKDROP"] = "5" },
             "--autoplay", "--reset-progress", "--data-dir", dir, "--scene", level, "--frames", "900");
         Assert.True(code == 0, $"exit {code}: {output}");
         var checks = output.Split('\n').Where(l => l.Contains("backdrop check:")).ToList();

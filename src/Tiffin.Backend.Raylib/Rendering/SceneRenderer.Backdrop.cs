@@ -129,9 +129,16 @@ internal sealed unsafe partial class SceneRenderer
     private static extern void GlReadDepth(int x, int y, int width, int height, int format, int type, float* pixels);
     private const int GlDepthComponent = 0x1902, GlFloatType = 0x1406;
 
+    /// <summary>Whether cameras start from their backdrops: off unless TIFFIN_BACKDROP=1 is in the
+    /// environment. Measured under Mesa's software GL (15 threads), the two full-screen copies
+    /// (colour, and depth when something is drawn after the opaque surfaces) and the rectangles'
+    /// search cost more than the surfaces they spare: frame p95 and main-thread time came out a
+    /// little worse with it on. It may pay where copies are cheap or shading dear.</summary>
+    public bool Backdrops { get; set; } = Environment.GetEnvironmentVariable("TIFFIN_BACKDROP") == "1";
+
     private BackdropTarget? BackdropOf(EngineCamera camera, int width, int height)
     {
-        if (_backdropFailed || _blitFailed) return null;
+        if (!Backdrops || _backdropFailed || _blitFailed) return null;
         if (_backdrops.TryGetValue(camera, out var target) && (target.Width != width || target.Height != height))
         {
             target.Dispose();
@@ -390,8 +397,9 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.DisableFramebuffer();
     }
 
-    /// <summary>Copies the backdrop picture and its depth into the viewport.</summary>
-    private static void CopyBackdrop(BackdropTarget target, (int X, int Y, int W, int H) viewport)
+    /// <summary>Copies the backdrop picture, and its depth when something drawn after the opaque
+    /// surfaces needs it, into the viewport (the moving rectangles are cleared and drawn whole).</summary>
+    private static void CopyBackdrop(BackdropTarget target, (int X, int Y, int W, int H) viewport, bool depth)
     {
         Rlgl.DisableScissorTest();
         Rlgl.ColorMask(true, true, true, true);
@@ -399,7 +407,7 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.BindFramebuffer(GlReadFramebuffer, target.Fbo);
         Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
         BlitFramebuffer(0, 0, target.Width, target.Height, viewport.X, viewport.Y, viewport.X + viewport.W, viewport.Y + viewport.H,
-            GlColorBufferBit | GlDepthBufferBit);
+            depth ? GlColorBufferBit | GlDepthBufferBit : GlColorBufferBit);
         Rlgl.DisableFramebuffer();
     }
 

@@ -341,7 +341,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 backdrop!.Key = backdropKey;
                 backdrop.Depths = null;
             }
-            else CopyBackdrop(backdrop!, viewport);
+            else CopyBackdrop(backdrop!, viewport, depth: _transparent.Count > 0 || _sprites.Count > 0 || _trails.Count > 0 || _particles.Count > 0);
             Rlgl.Viewport(viewport.X, viewport.Y, viewport.W, viewport.H);
             Rlgl.EnableScissorTest();
             BeginOpaque(frame, shadows ? shadow.Texture : 0);
