@@ -68,7 +68,7 @@ internal sealed unsafe partial class SceneRenderer
         {
             var depth = new float[Width * Height];
             Rlgl.BindFramebuffer(GlReadFramebuffer, Fbo);
-            fixed (float* p = depth) GlReadDepth(0, 0, Width, Height, GlDepthComponent, GlFloatType, p);
+            fixed (float* p = depth) GlReadPixels(0, 0, Width, Height, GlDepthComponent, GlFloatType, p);
             Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
             TilesX = (Width + Tile - 1) / Tile; TilesY = (Height + Tile - 1) / Tile;
             var tiles = Depths?.Length == TilesX * TilesY ? Depths : new float[TilesX * TilesY];
@@ -126,7 +126,7 @@ internal sealed unsafe partial class SceneRenderer
     }
 
     [DllImport("libGL.so.1", EntryPoint = "glReadPixels")]
-    private static extern void GlReadDepth(int x, int y, int width, int height, int format, int type, float* pixels);
+    private static extern void GlReadPixels(int x, int y, int width, int height, int format, int type, void* pixels);
     private const int GlDepthComponent = 0x1902, GlFloatType = 0x1406;
 
     /// <summary>Whether cameras start from their backdrops: off unless TIFFIN_BACKDROP=1 is in the
@@ -428,7 +428,7 @@ internal sealed unsafe partial class SceneRenderer
     private void CheckAgainstWhole(EngineCamera camera, (int X, int Y, int W, int H) viewport, in FrameLight frame, uint shadowTexture)
     {
         // Read what the backdrop gave, then draw the view whole over it (the frame shows that one).
-        var shown = ReadPixels(0, viewport.X, viewport.Y, viewport.W, viewport.H);
+        var shown = ReadWindow(viewport.X, viewport.Y, viewport.W, viewport.H);
         Rlgl.Viewport(viewport.X, viewport.Y, viewport.W, viewport.H);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(viewport.X, viewport.Y, viewport.W, viewport.H);
@@ -440,7 +440,7 @@ internal sealed unsafe partial class SceneRenderer
         BeginOpaque(frame, shadowTexture);
         foreach (var b in _opaque) DrawBatch(b);
         Rlgl.EnableColorBlend();
-        var whole = ReadPixels(0, viewport.X, viewport.Y, viewport.W, viewport.H);
+        var whole = ReadWindow(viewport.X, viewport.Y, viewport.W, viewport.H);
         int differ = 0, x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
         for (int i = 0; i < viewport.W * viewport.H; i++)
         {
@@ -458,16 +458,14 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.EnableColorBlend();
     }
 
-    [DllImport("libGL.so.1", EntryPoint = "glReadPixels")]
-    private static extern void GlReadPixels(int x, int y, int width, int height, int format, int type, byte* pixels);
     private const int GlRgba = 0x1908, GlUnsignedByteType = 0x1401;
 
-    private static byte[] ReadPixels(uint fbo, int x, int y, int width, int height)
+    /// <summary>The window's pixels in a rectangle (bottom-left origin), four bytes each.</summary>
+    private static byte[] ReadWindow(int x, int y, int width, int height)
     {
         var pixels = new byte[width * height * 4];
-        Rlgl.BindFramebuffer(GlReadFramebuffer, fbo);
-        fixed (byte* p = pixels) GlReadPixels(x, y, width, height, GlRgba, GlUnsignedByteType, p);
         Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
+        fixed (byte* p = pixels) GlReadPixels(x, y, width, height, GlRgba, GlUnsignedByteType, p);
         return pixels;
     }
 }
